@@ -1,0 +1,9 @@
+using BenchmarkDotNet.Running;
+
+namespace Solitaire.Bench;
+
+public static class BenchMain
+{
+    public static void Main(string[] args) =>
+        BenchmarkSwitcher.FromAssembly(typeof(BenchMain).Assembly).Run(args);
+}

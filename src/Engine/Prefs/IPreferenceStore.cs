@@ -1,0 +1,21 @@
+namespace Engine;
+
+/// <summary>
+/// The per-application key/value store that holds all player data.
+/// <c>Set...</c> changes the value in memory only; <see cref="Save"/> writes every pending change to
+/// disk at once, so an interrupted run leaves either the old or the new state, never a mix.
+/// </summary>
+public interface IPreferenceStore
+{
+    int GetInt(string key, int defaultValue = 0);
+    float GetFloat(string key, float defaultValue = 0f);
+    string GetString(string key, string defaultValue = "");
+    void SetInt(string key, int value);
+    void SetFloat(string key, float value);
+    void SetString(string key, string value);
+    bool HasKey(string key);
+    void DeleteKey(string key);
+    void DeleteAll();
+    /// <summary>Writes all values to disk in one step.</summary>
+    void Save();
+}
