@@ -1,11 +1,110 @@
+using Microsoft.Data.Sqlite;
+
 namespace Orvel.DealBuilder;
 
-/// <summary><c>verify --db FILE --in1 FILE --in3 FILE</c>: replays every stored deal's solution to a win.</summary>
+/// <summary><c>verify --db FILE --in1 FILE --in3 FILE</c>: checks every stored deal against the
+/// solver's file (same deals, same cards, easiest first) and replays its solution on the game's own
+/// rules to a win. Exit 0 only when every row passes.</summary>
 public static class VerifyCommand
 {
-    public static int Run(string[] args)
+    public const string Usage = "usage: verify --db FILE --in1 FILE --in3 FILE";
+    private const int FaultsShown = 20;
+
+    /// <summary>The rules the solutions are played on.</summary>
+    public static Func<IDealReplayer?> ReplayerFactory { get; set; } = () => null;
+
+    public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
+
+    public static int Run(string[] args, TextWriter output, TextWriter error)
     {
-        Console.Error.WriteLine("verify: not ready yet");
-        return 1;
+        var values = CommandArgs.Parse(args, ["--db", "--in1", "--in3"], error);
+        if (values == null || !CommandArgs.Require(values, error, "--db", "--in1", "--in3"))
+        {
+            error.WriteLine(Usage);
+            return 2;
+        }
+        var replayer = ReplayerFactory();
+        if (replayer == null)
+        {
+            error.WriteLine("verify: no rules to replay on");
+            return 1;
+        }
+        try
+        {
+            var result = Verify(values["--db"], values["--in1"], values["--in3"], replayer);
+            foreach (var line in result.Summary) output.WriteLine(line);
+            foreach (var fault in result.Faults.Take(FaultsShown)) error.WriteLine(fault);
+            if (result.Faults.Count > FaultsShown) error.WriteLine("... and " + (result.Faults.Count - FaultsShown) + " more");
+            output.WriteLine(result.Faults.Count == 0 ? "verify: all deals pass" : "verify: " + result.Faults.Count + " faults");
+            return result.Faults.Count == 0 ? 0 : 1;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or SqliteException or UnauthorizedAccessException)
+        {
+            error.WriteLine("verify failed: " + e.Message);
+            return 1;
+        }
+    }
+
+    public sealed record Result(List<string> Summary, List<string> Faults);
+
+    public static Result Verify(string dbPath, string in1, string in3, IDealReplayer replayer)
+    {
+        if (!File.Exists(dbPath)) throw new FileNotFoundException("database not found: " + dbPath, dbPath);
+        var summary = new List<string>();
+        var faults = new List<string>();
+        var builder = new SqliteConnectionStringBuilder { DataSource = dbPath, Mode = SqliteOpenMode.ReadOnly, Pooling = false };
+        using var db = new SqliteConnection(builder.ToString());
+        db.Open();
+        foreach (var (table, difficulty, path) in new[] { (LevelTables.Level_1, 1, in1), (LevelTables.Level_3, 3, in3) })
+        {
+            var rows = LevelHelper.Query(db, table);
+            var deals = LevelOriginal.ReadFile(path);
+            int won = VerifyTable(table, difficulty, rows, deals, replayer, faults);
+            summary.Add(table + ": " + rows.Count + " rows, " + deals.Count + " solved deals, " + won + " replayed to a win");
+        }
+        return new Result(summary, faults);
+    }
+
+    internal static int VerifyTable(string table, int difficulty, List<Level> rows, List<LevelOriginal> deals,
+        IDealReplayer replayer, List<string> faults)
+    {
+        if (rows.Count != deals.Count)
+            faults.Add(table + ": " + rows.Count + " rows but " + deals.Count + " deals in the solver file");
+        var byCode = deals.ToDictionary(d => d.id);
+        int won = 0;
+        LevelOriginal? previous = null;
+        foreach (var row in rows)
+        {
+            string where = table + " Id " + row.Id + " code " + row.Code;
+            if (!byCode.TryGetValue(row.Code, out var deal))
+            {
+                faults.Add(where + ": not in the solver file");
+                continue;
+            }
+            if (previous != null && deal.CompareTo(previous) < 0)
+                faults.Add(where + ": out of order, easier than the row before it");
+            previous = deal;
+            var expected = deal.GetLevelTable();
+            if (row.Cards != expected.Cards) faults.Add(where + ": cards differ from the solver file");
+            if (row.Step != expected.Step) faults.Add(where + ": steps " + row.Step + ", solver says " + expected.Step);
+            if (row.Active != 1) faults.Add(where + ": not active");
+            var ids = row.GetCardIds();
+            if (ids == null || ids.Count != 52)
+            {
+                faults.Add(where + ": damaged card list");
+                continue;
+            }
+            var moves = new List<MoveRecord>(deal.moves.Length);
+            string? fault = null;
+            for (int m = 0; m < deal.moves.Length && fault == null; m++)
+            {
+                if (MoveRecord.TryParse(deal.moves[m], out var record, out string error)) moves.Add(record!);
+                else fault = "move " + m + ": " + error;
+            }
+            fault ??= replayer.Replay(ids, difficulty, moves);
+            if (fault == null) won++;
+            else faults.Add(where + ": " + fault);
+        }
+        return won;
     }
 }
