@@ -98,20 +98,41 @@ public sealed class LevelManager : IDisposable
         return codes;
     }
 
-    /// <summary>The row with this code (Id, Code and Cards), or null.</summary>
+    /// <summary>The row with this code (Id, Code and Cards), or null when there is none or its
+    /// cards are not a full deck.</summary>
     public Level? GetLevel(int difficult, int code)
     {
         string? table = LevelTables.NameOf(difficult);
         if (sqlAccess == null || table == null) return null;
+        Level? level;
         try
         {
-            return sqlAccess.QueryLevel(table, code);
+            level = sqlAccess.QueryLevel(table, code);
         }
         catch (Exception e)
         {
-            warnLog("[Level] cannot read deal " + code + " from " + table + ": " + e.Message);
+            warnLog("[Level] cannot read deal " + code + " from " + table + ": " + e.Message + "; a shuffled deck is used");
             return null;
         }
+        if (level != null && !IsFullDeck(level.GetCardIds()))
+        {
+            // A row that does not hold each card once cannot be laid out.
+            warnLog("[Level] deal " + code + " in " + table + " is damaged; a shuffled deck is used");
+            return null;
+        }
+        return level;
+    }
+
+    private static bool IsFullDeck(List<int>? ids)
+    {
+        if (ids == null || ids.Count != 52) return false;
+        var seen = new bool[52];
+        foreach (int id in ids)
+        {
+            if (seen[id]) return false;
+            seen[id] = true;
+        }
+        return true;
     }
 
     /// <summary>A deal for the next game: one of the easiest for a new player, else any.</summary>
