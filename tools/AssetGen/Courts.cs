@@ -38,13 +38,18 @@ public static class Courts
         using (var sp = Suits.At(suit, 150, 8, 110))
             c.DrawPath(sp, faint);
 
+        // The figure is drawn on a 252 x 264 grid and enlarged from the bottom centre so the face reads small.
+        c.Save();
+        c.Scale(1.12f, 1.12f, W / 2f, H);
         if (rank == 12) QueenHairBack(c);
         if (rank == 11) JackHairBack(c);
         Robe(c, pal, rank, suit);
+        if (rank == 12) QueenLocks(c);
         Head(c, rank);
         if (rank == 13) KingTop(c, pal);
         else if (rank == 12) QueenTop(c, pal);
         else JackTop(c, pal);
+        c.Restore();
         c.Restore();
 
         using var edge = Draw.Stroke(pal.PanelEdge, 3);
@@ -175,6 +180,23 @@ public static class Courts
         using var p = Draw.Fill(Draw.Hex("#7A3B24"));
         using var hair = Draw.RoundRect(78, 88, 96, 124, 44);
         c.DrawPath(hair, p);
+    }
+
+    static void QueenLocks(SKCanvas c)
+    {
+        using var p = Draw.Fill(Draw.Hex("#7A3B24"));
+        using var left = new SKPath();
+        left.MoveTo(84, 120);
+        left.CubicTo(80, 170, 90, 196, 70, 214);
+        left.CubicTo(92, 214, 106, 196, 106, 170);
+        left.Close();
+        c.DrawPath(left, p);
+        using var right = new SKPath();
+        right.MoveTo(168, 120);
+        right.CubicTo(172, 170, 162, 196, 182, 214);
+        right.CubicTo(160, 214, 146, 196, 146, 170);
+        right.Close();
+        c.DrawPath(right, p);
     }
 
     static void JackHairBack(SKCanvas c)

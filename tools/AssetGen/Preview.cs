@@ -34,6 +34,7 @@ public static class Preview
         Cards(sheet, Path.Combine(dir, "cards.png"), 1f, 0);
         Cards(sheet, Path.Combine(dir, "cards_small.png"), 0.25f, 0);
         Cards(sheet, Path.Combine(dir, "cards_style1.png"), 0.5f, 1);
+        Courts(sheet, Path.Combine(dir, "courts.png"));
         Table(sheet, Path.Combine(dir, "table.png"), "Bg-6");
         Table(sheet, Path.Combine(dir, "table_wood.png"), "Bg-2");
         Backs(sheet, Path.Combine(dir, "backs.png"), backs);
@@ -76,6 +77,20 @@ public static class Preview
         {
             int col = id % 13, row = id / 13;
             Face(c, n => s[n], id, style, gap + col * (CardGeom.W + gap), gap + row * (CardGeom.H + gap));
+        }
+        Save(bmp, path);
+    }
+
+    static void Courts(Sheet s, string path)
+    {
+        const int gap = 20;
+        using var bmp = new SKBitmap(6 * (CardGeom.W + gap) + gap, 2 * (CardGeom.H + gap) + gap);
+        using var c = new SKCanvas(bmp);
+        c.Clear(SKColor.Parse("#1E6B3E"));
+        for (int i = 0; i < 12; i++)
+        {
+            int id = i / 3 * 13 + 10 + i % 3;
+            Face(c, n => s[n], id, 0, gap + i % 6 * (CardGeom.W + gap), gap + i / 6 * (CardGeom.H + gap));
         }
         Save(bmp, path);
     }
