@@ -1,0 +1,64 @@
+namespace Engine;
+
+/// <summary>
+/// Everything one running host owns: scene, clock, input, screen, tweens, timed sequences, services.
+/// The static facades (<see cref="Time"/>, <see cref="Input"/>, <see cref="Screen"/>, ...) read
+/// <see cref="Current"/>. Each thread may have its own current context, so headless tests can run in
+/// parallel; threads without one see the context made current last anywhere.
+/// </summary>
+public sealed class EngineContext
+{
+    [ThreadStatic] private static EngineContext? threadCurrent;
+    private static volatile EngineContext? processCurrent;
+    private static readonly Lock CreateLock = new();
+
+    public EngineContext()
+    {
+        Scene = new Scene(this);
+        Coroutines = new CoroutineScheduler(this);
+        Tweens = new TweenManager(this);
+        Pointer = new PointerDispatcher(this);
+    }
+
+    /// <summary>The context of this thread, else the last one made current, else a fresh default one.</summary>
+    public static EngineContext Current
+    {
+        get
+        {
+            var c = threadCurrent ?? processCurrent;
+            if (c != null) return c;
+            lock (CreateLock)
+            {
+                processCurrent ??= new EngineContext();
+                return processCurrent;
+            }
+        }
+    }
+
+    /// <summary>Makes this context current for the calling thread and the process default.</summary>
+    public void MakeCurrent()
+    {
+        threadCurrent = this;
+        processCurrent = this;
+    }
+
+    public Scene Scene { get; }
+    public FrameClock Clock { get; } = new();
+    public InputState Input { get; } = new();
+    public ScreenState Screen { get; } = new();
+    public ApplicationState Application { get; } = new();
+    public TweenManager Tweens { get; }
+    public CoroutineScheduler Coroutines { get; }
+    internal PointerDispatcher Pointer { get; }
+    public TemplateRegistry Templates { get; } = new();
+    public ResourceStore Resources { get; } = new();
+    public LocalizationService Localization { get; } = new();
+    public IAudio Audio { get; set; } = new SilentAudio();
+    public ITextMeasurer TextMeasurer { get; set; } = new FixedAdvanceTextMeasurer();
+    public IPreferenceStore Preferences { get; set; } = new MemoryPreferenceStore();
+
+    /// <summary>Set by anything that changes what is drawn; cleared by the host after drawing.</summary>
+    public bool RedrawRequested { get; set; } = true;
+
+    internal void MarkDirty() => RedrawRequested = true;
+}

@@ -1,0 +1,109 @@
+namespace Engine;
+
+/// <summary>
+/// One frame, always in this order:
+/// 1. clock advance; canvases fit the window; anchored rectangles and layout groups resolve;
+/// 2. input events (keys of the frame, then pointer events in arrival order);
+/// 3. component updates: per fixed step FixedUpdate, then Start (first frame of a component) and Update, in tree order;
+/// 4. timed sequences; 5. tweens; 6. layout again, so drawing and the next frame's hit tests see final positions.
+/// Drawing is separate (<see cref="BuildDrawList"/>) so a backend can skip it while nothing changed.
+/// </summary>
+public sealed class FrameLoop
+{
+    private readonly EngineContext context;
+    private readonly List<Component> frameComponents = [];
+    private readonly DrawList drawList = new();
+
+    public FrameLoop(EngineContext context) => this.context = context;
+
+    public EngineContext Context => context;
+
+    /// <summary>When set, an exception in a component stops the frame (tests); otherwise it is logged and the frame goes on.</summary>
+    public bool RethrowExceptions { get; set; }
+
+    /// <summary>Something changed, animates or received input since the last drawing.</summary>
+    public bool NeedsRedraw => context.RedrawRequested;
+
+    /// <summary>Runs one frame of <paramref name="dt"/> real seconds (no drawing).</summary>
+    public void Tick(float dt)
+    {
+        var clock = context.Clock;
+        clock.Advance(dt);
+        Layout();
+        context.Input.BeginFrame(context.Pointer);
+        if (context.Input.HadEventsThisFrame) context.MarkDirty();
+
+        CollectComponents();
+        for (var s = 0; s < clock.FixedStepsThisFrame; s++)
+        {
+            foreach (var c in frameComponents)
+                if (c.IsActiveAndEnabled) Run(c, static x => x.FixedUpdate());
+        }
+        foreach (var c in frameComponents)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            if (!c.Started) Run(c, static x => x.RunStart());
+            if (c.IsActiveAndEnabled) Run(c, static x => x.Update());
+        }
+
+        context.Coroutines.Tick();
+        context.Tweens.Tick(clock.DeltaTime, clock.UnscaledDeltaTime);
+        Layout();
+    }
+
+    /// <summary>Fits canvases, resolves anchors and layout groups.</summary>
+    public void Layout()
+    {
+        foreach (var root in context.Scene.Roots.ToArray())
+        {
+            root.GetComponent<Canvas>()?.Apply();
+            LayoutTree(root);
+        }
+    }
+
+    private static void LayoutTree(Node node)
+    {
+        if (!node.ActiveSelf) return;
+        if (node.HasAnchors) node.ResolveAnchors();
+        foreach (var c in node.Components)
+            if (c is LayoutGroup g && g.IsActiveAndEnabled) g.Arrange();
+        foreach (var child in node.Children) LayoutTree(child);
+    }
+
+    /// <summary>Collects this frame's draw commands and clears <see cref="NeedsRedraw"/>.</summary>
+    public DrawList BuildDrawList()
+    {
+        DrawListBuilder.Build(context, drawList);
+        context.RedrawRequested = false;
+        return drawList;
+    }
+
+    /// <summary>The list filled by the last <see cref="BuildDrawList"/>.</summary>
+    public DrawList LastDrawList => drawList;
+
+    private void CollectComponents()
+    {
+        frameComponents.Clear();
+        foreach (var root in context.Scene.Roots.ToArray()) Collect(root);
+    }
+
+    private void Collect(Node node)
+    {
+        if (!node.ActiveSelf) return;
+        foreach (var c in node.Components) frameComponents.Add(c);
+        foreach (var child in node.Children) Collect(child);
+    }
+
+    private void Run(Component c, Action<Component> step)
+    {
+        try
+        {
+            step(c);
+        }
+        catch (Exception e) when (!RethrowExceptions)
+        {
+            // One faulty component must not stop the frame for everything else.
+            Log.Error("Component " + c.GetType().Name + " on " + (c.IsAttached ? c.Node.Path : "?") + " failed: " + e);
+        }
+    }
+}

@@ -1,0 +1,19 @@
+namespace Engine;
+
+/// <summary>Application queries and actions on the current host.</summary>
+public static class Application
+{
+    private static ApplicationState State => EngineContext.Current.Application;
+    public static int TargetFrameRate { get => State.TargetFrameRate; set => State.TargetFrameRate = value; }
+    public static string PersistentDataPath => State.PersistentDataPath;
+    public static string SystemLanguage => State.SystemLanguage;
+    public static string Platform => State.Platform;
+    public static string Identifier => State.Identifier;
+    public static string Version => State.Version;
+    public static bool IsPaused => State.IsPaused;
+
+    /// <summary>Opens a web address through the backend; false when refused or unavailable.</summary>
+    public static bool OpenUrl(string url) => State.UrlOpener(url);
+    public static void MoveToBack() => State.MoveToBackHandler();
+    public static void Quit() => State.QuitHandler();
+}

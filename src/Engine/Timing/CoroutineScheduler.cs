@@ -1,0 +1,52 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>Steps every timed sequence of a host once per frame, after the component updates.</summary>
+public sealed class CoroutineScheduler
+{
+    private readonly EngineContext context;
+    private readonly List<Coroutine> running = [];
+    private readonly List<Coroutine> pending = [];
+
+    internal CoroutineScheduler(EngineContext context) => this.context = context;
+
+    public int Count => running.Count + pending.Count;
+
+    /// <summary>Starts a sequence owned by <paramref name="host"/> (or by nobody); runs it to its first yield now.</summary>
+    public Coroutine Start(Component? host, IEnumerator routine)
+    {
+        var co = new Coroutine(host, routine);
+        if (host != null && (!host.IsAttached || !host.Node.ActiveInHierarchy))
+        {
+            Log.Warning("Coroutine couldn't be started because the host is inactive: " + (host.IsAttached ? host.Node.Name : "?"));
+            co.Stop();
+            return co;
+        }
+        if (co.Step(context)) pending.Add(co);
+        context.MarkDirty();
+        return co;
+    }
+
+    public void StopAll(Component host)
+    {
+        foreach (var c in running)
+            if (c.Host == host) c.Stop();
+        foreach (var c in pending)
+            if (c.Host == host) c.Stop();
+    }
+
+    /// <summary>Resumes every sequence whose wait is over; sequences started during this step wait for the next frame.</summary>
+    internal void Tick()
+    {
+        running.AddRange(pending);
+        pending.Clear();
+        for (var i = 0; i < running.Count; i++)
+        {
+            var c = running[i];
+            if (!c.Step(context)) c.Stop();
+        }
+        running.RemoveAll(c => !c.IsRunning);
+        if (running.Count > 0 || pending.Count > 0) context.MarkDirty();
+    }
+}

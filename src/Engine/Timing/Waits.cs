@@ -1,0 +1,64 @@
+namespace Engine;
+
+/// <summary>Something a timed sequence can yield to pause itself. A plain <c>yield return null</c> waits one frame.</summary>
+public abstract class YieldInstruction
+{
+    internal abstract void Begin(EngineContext context);
+    internal abstract bool IsDone(EngineContext context);
+}
+
+/// <summary>Resumes once this many scaled seconds have passed on the host clock.</summary>
+public sealed class WaitForSeconds(float seconds) : YieldInstruction
+{
+    private double until;
+    public float Seconds { get; } = seconds;
+    internal override void Begin(EngineContext context) => until = context.Clock.Time + Seconds;
+    // The tolerance absorbs float rounding of summed frame deltas (60 x 1/60 is not exactly 1).
+    internal override bool IsDone(EngineContext context) => context.Clock.Time >= until - 1e-5;
+}
+
+/// <summary>Resumes once this many real (unscaled) seconds have passed.</summary>
+public sealed class WaitForSecondsRealtime(float seconds) : YieldInstruction
+{
+    private double until;
+    public float Seconds { get; } = seconds;
+    internal override void Begin(EngineContext context) => until = context.Clock.UnscaledTime + Seconds;
+    internal override bool IsDone(EngineContext context) => context.Clock.UnscaledTime >= until - 1e-5;
+}
+
+/// <summary>Resumes in the first frame after the next 50 Hz fixed step has happened.</summary>
+public sealed class WaitForFixedStep : YieldInstruction
+{
+    private long startStep;
+    internal override void Begin(EngineContext context) => startStep = context.Clock.FixedStepCount;
+    internal override bool IsDone(EngineContext context) => context.Clock.FixedStepCount > startStep;
+}
+
+/// <summary>Resumes in the next frame (same as yielding null).</summary>
+public sealed class WaitForNextFrame : YieldInstruction
+{
+    private long startFrame;
+    internal override void Begin(EngineContext context) => startFrame = context.Clock.FrameCount;
+    internal override bool IsDone(EngineContext context) => context.Clock.FrameCount > startFrame;
+}
+
+/// <summary>Resumes in the first frame in which the predicate holds (checked once per frame).</summary>
+public sealed class WaitUntil(Func<bool> predicate) : YieldInstruction
+{
+    internal override void Begin(EngineContext context) { }
+    internal override bool IsDone(EngineContext context) => predicate();
+}
+
+/// <summary>Resumes in the first frame in which the predicate no longer holds.</summary>
+public sealed class WaitWhile(Func<bool> predicate) : YieldInstruction
+{
+    internal override void Begin(EngineContext context) { }
+    internal override bool IsDone(EngineContext context) => !predicate();
+}
+
+/// <summary>Resumes when the tween has completed or was killed.</summary>
+public sealed class WaitForTween(Tween tween) : YieldInstruction
+{
+    internal override void Begin(EngineContext context) { }
+    internal override bool IsDone(EngineContext context) => !tween.IsActive;
+}
