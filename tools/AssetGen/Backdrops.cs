@@ -129,13 +129,16 @@ public static class Backdrops
                 float u = x / (float)W;
                 int p = x / plank;
                 float tone = 0.82f + Noise.Value(p * 3.7f, 0.5f, 21) * 0.3f;
-                // Long grain lines warped by low-frequency noise.
-                float warp = Noise.Fbm(x / 90f, y / 700f, 22 + p, 3) * 9;
-                float ring = MathF.Sin((x / 7.5f + warp) * 1.3f) * 0.5f + 0.5f;
-                float fine = Noise.Fbm(x / 2f, y / 40f, 23, 2);
-                float k = tone * (0.86f + ring * 0.12f + fine * 0.08f);
+                // Grain lines that wander with the noise, offset per plank so no two planks match.
+                float warp = Noise.Fbm(x / 150f, y / 320f + p * 5.3f, 22 + p, 3) * 46;
+                float ring = MathF.Sin((x + warp + p * 37) / 5.2f) * 0.5f + 0.5f;
+                ring = ring * ring;
+                float fine = Noise.Fbm(x / 1.6f, y / 55f, 23, 2);
+                float streak = Noise.Fbm(x / 30f, y / 900f, 24 + p, 2);
+                float k = tone * (0.80f + ring * 0.14f + fine * 0.07f + streak * 0.12f);
                 int lx = x % plank;
                 if (lx < 3 || lx > plank - 3) k *= 0.55f; // seams
+                else if (lx < 6) k *= 1.07f; // lit edge of the next plank
                 float dx = u - 0.5f, dy = (v - 0.5f) * 0.9f;
                 k *= 1 - 0.38f * MathF.Min(1, (dx * dx + dy * dy) * 2.6f);
                 int i = (y * W + x) * 4;

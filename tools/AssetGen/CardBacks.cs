@@ -169,19 +169,22 @@ public static class CardBacks
     {
         Background(c, r, "#22222A", "#0B0B10");
         var gold = Draw.Hex("#D9B25F");
-        using var fan = Draw.Stroke(gold.WithAlpha(120), 2);
-        // Art-deco sunbursts from the top and bottom edges.
+        using var fan = Draw.Stroke(gold.WithAlpha(110), 2);
+        // Art-deco sunbursts from the top and bottom edges, kept inside the inner frame.
+        c.Save();
+        c.ClipRect(new SKRect(r.Left + 17, r.Top + 17, r.Right - 17, r.Bottom - 17));
         foreach (var (oy, dir) in new[] { (r.Top, 1f), (r.Bottom, -1f) })
         {
-            for (int k = 1; k <= 5; k++)
-                c.DrawArc(new SKRect(r.MidX - 30 * k, oy - 30 * k, r.MidX + 30 * k, oy + 30 * k), dir > 0 ? 0 : 180, 180, false, fan);
-            for (int a = 0; a <= 12; a++)
+            for (int k = 1; k <= 4; k++)
+                c.DrawArc(new SKRect(r.MidX - 34 * k, oy - 34 * k, r.MidX + 34 * k, oy + 34 * k), dir > 0 ? 0 : 180, 180, false, fan);
+            for (int a = 1; a < 10; a++)
             {
-                float ang = MathF.PI * a / 12f;
+                float ang = MathF.PI * a / 10f;
                 float dx = MathF.Cos(ang), dy = MathF.Sin(ang) * dir;
-                c.DrawLine(r.MidX + dx * 30, oy + dy * 30, r.MidX + dx * 150, oy + dy * 150, fan);
+                c.DrawLine(r.MidX + dx * 34, oy + dy * 34, r.MidX + dx * 136, oy + dy * 136, fan);
             }
         }
+        c.Restore();
         using (var d = Draw.Stroke(gold, 3))
         {
             float cx = r.MidX, cy = r.MidY;

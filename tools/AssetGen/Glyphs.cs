@@ -80,8 +80,8 @@ public static class Glyphs
                 p.MoveTo(0.04f, t); p.LineTo(0.60f, t); p.CubicTo(0.44f, 0.36f, 0.30f, 0.66f, 0.27f, 1.1f);
                 break;
             case 8:
-                p.AddOval(Oval(0.32f, 0.285f, 0.2f, 0.2f));
-                p.AddOval(Oval(0.32f, 0.70f, 0.24f, 0.215f));
+                p.AddOval(Oval(0.32f, 0.29f, 0.212f, 0.205f));
+                p.AddOval(Oval(0.32f, 0.69f, 0.236f, 0.225f));
                 break;
             case 9:
                 p.AddOval(Oval(0.31f, 0.34f, 0.245f, 0.25f));
