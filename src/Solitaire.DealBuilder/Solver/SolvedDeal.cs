@@ -1,0 +1,125 @@
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+
+namespace Orvel.DealBuilder.Solver;
+
+/// <summary>One won deal as the deal database builder reads it.</summary>
+public sealed class SolvedDeal
+{
+    public int Id { get; init; }
+    public int Difficulty { get; init; }
+    public IReadOnlyList<int> Cards { get; init; } = [];
+    public IReadOnlyList<string> Moves { get; init; } = [];
+    public int DifficultyRate { get; init; }
+    public int Steps => Moves.Count;
+
+    /// <summary>
+    /// The difficulty rating, lower is easier:
+    /// 0 — a player who always does what the game's hint proposes (drawing when it says so) wins;
+    /// 1 — that player wins when, whenever the hint is silent with an empty stock, they also turn the
+    ///     waste back (the hint never proposes this in draw three);
+    /// 2 + ⌊log2(search nodes)⌋ otherwise — how much search the solver needed to find a win.
+    /// So the easiest deals handed to new players are the ones the hint alone carries to a win.
+    /// </summary>
+    public static int Rate(IReadOnlyList<int> deck, int draw, long nodes)
+    {
+        if (new HintPlayer(deck, draw, turnBackWhenSilent: false).Play())
+            return 0;
+        if (new HintPlayer(deck, draw, turnBackWhenSilent: true).Play())
+            return 1;
+        return 2 + BitOperations.Log2((ulong)Math.Max(1, nodes));
+    }
+
+    /// <summary>Writes deals as a JSON array of objects with the members id, difficulty, cards,
+    /// steps, moves and difficultyRate, one deal per line.</summary>
+    public static void WriteAll(string path, IEnumerable<SolvedDeal> deals)
+    {
+        var sb = new StringBuilder();
+        sb.Append('[');
+        bool first = true;
+        foreach (SolvedDeal d in deals)
+        {
+            sb.Append(first ? "\n" : ",\n");
+            first = false;
+            sb.Append(d.ToJson());
+        }
+        sb.Append("\n]\n");
+        File.WriteAllText(path, sb.ToString(), new UTF8Encoding(false));
+    }
+
+    public string ToJson()
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("id", Id);
+            w.WriteNumber("difficulty", Difficulty);
+            w.WriteStartArray("cards");
+            foreach (int c in Cards)
+                w.WriteNumberValue(c);
+            w.WriteEndArray();
+            w.WriteNumber("steps", Steps);
+            w.WriteStartArray("moves");
+            foreach (string m in Moves)
+                w.WriteStringValue(m);
+            w.WriteEndArray();
+            w.WriteNumber("difficultyRate", DifficultyRate);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(ms.ToArray());
+    }
+}
+
+/// <summary>PCG32 (XSH-RR output of a 64-bit LCG, multiplier 6364136223846793005), seeded as in the
+/// reference pcg32_srandom with stream 54; bounded draws by rejection, so shuffles are uniform.</summary>
+public sealed class Pcg32
+{
+    private ulong state;
+    private readonly ulong inc;
+
+    public Pcg32(ulong seed, ulong stream = 54)
+    {
+        inc = (stream << 1) | 1;
+        Next();
+        state += seed;
+        Next();
+    }
+
+    public uint Next()
+    {
+        ulong old = state;
+        state = old * 6364136223846793005UL + inc;
+        uint xorshifted = (uint)(((old >> 18) ^ old) >> 27);
+        int rot = (int)(old >> 59);
+        return BitOperations.RotateRight(xorshifted, rot);
+    }
+
+    /// <summary>Uniform in [0, bound).</summary>
+    public int Below(int bound)
+    {
+        uint b = (uint)bound;
+        uint threshold = (uint)((0x1_0000_0000UL - b) % b);
+        while (true)
+        {
+            uint r = Next();
+            if (r >= threshold)
+                return (int)(r % b);
+        }
+    }
+
+    /// <summary>A uniformly shuffled deck of the 52 ids (Fisher–Yates from the top).</summary>
+    public int[] Deal()
+    {
+        var d = new int[52];
+        for (int i = 0; i < 52; i++)
+            d[i] = i;
+        for (int i = 51; i > 0; i--)
+        {
+            int j = Below(i + 1);
+            (d[i], d[j]) = (d[j], d[i]);
+        }
+        return d;
+    }
+}
