@@ -1,0 +1,37 @@
+namespace VX;
+
+/// <summary>A host's answer to "is this package installed on the device?".</summary>
+public abstract class PlatformUtilsAbstract
+{
+    public abstract bool IsPackageInstalled(string packageName);
+}
+
+/// <summary>
+/// Installed-package test for cross-promotion. Positive answers are remembered for the run; negative
+/// ones are not, so a later call asks the platform again.
+/// </summary>
+public static class PackageInstalledUtils
+{
+    public static readonly List<string> allInstalledPackages = [];
+
+    /// <summary>The host's query; none on the desktop, so only this application counts as installed.</summary>
+    public static PlatformUtilsAbstract? platformUtils;
+
+    public static bool IsInstalled(string packageName)
+    {
+        if (packageName == Engine.Application.Identifier) return true;
+        if (allInstalledPackages.Contains(packageName))
+        {
+            VXLog.Debug("Is Installed : " + packageName);
+            return true;
+        }
+        if (platformUtils != null && platformUtils.IsPackageInstalled(packageName))
+        {
+            allInstalledPackages.Add(packageName);
+            VXLog.Debug("Is Installed : " + packageName);
+            return true;
+        }
+        VXLog.Debug("Not Installed : " + packageName);
+        return false;
+    }
+}
