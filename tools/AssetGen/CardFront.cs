@@ -96,6 +96,34 @@ public static class CardFront
         c.DrawPath(body, line);
     }
 
+    /// <summary>Draws a whole face-up card straight from the vector parts, in the suggested layout (300 x 420 at the origin).</summary>
+    public static void Compose(SKCanvas c, int id, int style)
+    {
+        int rank = id % 13 + 1, suit = id / 13 + 1;
+        var ink = suit % 2 == 1 ? Draw2.Black : Draw2.Red;
+        DrawFace(c);
+        var rr = CardGeom.RankRect;
+        const float h = 108;
+        float w = Glyphs.Width(rank) * h, squeeze = Math.Min(1, (CardGeom.RankW - 4) / w);
+        Glyphs.DrawRank(c, rank, rr.Left + (CardGeom.RankW - w * squeeze) / 2, rr.Top + (CardGeom.RankH - h) / 2, h, ink, squeeze);
+        using var p = Draw.Fill(ink);
+        var sr = CardGeom.SmallSuitRect;
+        using (var small = Suits.At(suit, sr.Left, sr.Top, sr.Width)) c.DrawPath(small, p);
+        if (style != 0 || rank < 11)
+        {
+            var br = CardGeom.BigSuitRect;
+            using var big = Suits.At(suit, br.Left, br.Top, br.Width);
+            c.DrawPath(big, p);
+        }
+        else
+        {
+            c.Save();
+            c.Translate(CardGeom.CourtRect.Left, CardGeom.CourtRect.Top);
+            Courts.Render(c, suit, rank);
+            c.Restore();
+        }
+    }
+
     static void DrawRank(SKCanvas c, int rank)
     {
         const float h = 108;

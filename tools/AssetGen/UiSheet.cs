@@ -24,6 +24,15 @@ public static class UiSheet
         a.Add("trophy", 128, 128, Trophy);
         a.Add("star_gold", 96, 96, c => GoldStar(c, false));
         a.Add("star_empty", 96, 96, c => GoldStar(c, true));
+        // Previews of the two card face styles, named after the styles.
+        a.Add("Card-Style-01", 256, 224, c => StylePreview(c, 0));
+        a.Add("Card-Style-02", 256, 224, c => StylePreview(c, 1));
+        a.Add("select_frame", 96, 96, c =>
+        {
+            using var p = Draw.Stroke(Draw.Hex("#FFD23F"), 8);
+            c.DrawRoundRect(4, 4, 88, 88, 20, 20, p);
+        }, [32, 32, 32, 32]);
+        a.Add("logo", 256, 256, Logo);
         return a;
     }
 
@@ -196,6 +205,44 @@ public static class UiSheet
     }
 
     // ---- full-colour pictures ----
+
+    /// <summary>Three fanned cards: a king (court picture or big suit, by style), a queen and an ace.</summary>
+    static void StylePreview(SKCanvas c, int style)
+    {
+        (int Id, float Angle, float X)[] fan = [(26, -14, 36), (24, 0, 80), (12, 14, 124)];
+        foreach (var (id, angle, x) in fan)
+        {
+            c.Save();
+            c.Translate(x, 28);
+            c.RotateDegrees(angle, 50, 170);
+            c.Scale(0.34f);
+            using (var body = Draw.RoundRect(0, 0, CardGeom.W, CardGeom.H, CardGeom.Radius))
+                Draw.Shadow(c, body, SKColors.Black.WithAlpha(90), 10, 0, 8);
+            CardFront.Compose(c, id, style);
+            c.Restore();
+        }
+    }
+
+    /// <summary>The game's mark: three fanned cards on a felt-green rounded square.</summary>
+    static void Logo(SKCanvas c)
+    {
+        using (var bg = new SKPaint { IsAntialias = true, Shader = Draw.Linear(0, 0, 0, 256, Draw.Hex("#34A35F"), Draw.Hex("#126B3A")) })
+            c.DrawRoundRect(4, 4, 248, 248, 56, 56, bg);
+        using (var sheen = new SKPaint { IsAntialias = true, Shader = Draw.Linear(0, 4, 0, 128, SKColors.White.WithAlpha(60), SKColors.White.WithAlpha(0)) })
+            c.DrawRoundRect(10, 8, 236, 120, 50, 50, sheen);
+        (int Id, float Angle, float X)[] fan = [(26, -13, 58), (24, 0, 83), (12, 13, 108)];
+        foreach (var (id, angle, x) in fan)
+        {
+            c.Save();
+            c.Translate(x, 58);
+            c.RotateDegrees(angle, 45, 200);
+            c.Scale(0.3f);
+            using (var body = Draw.RoundRect(0, 0, CardGeom.W, CardGeom.H, CardGeom.Radius))
+                Draw.Shadow(c, body, SKColors.Black.WithAlpha(100), 12, 0, 10);
+            CardFront.Compose(c, id, 0);
+            c.Restore();
+        }
+    }
 
     /// <summary>The flying wand: handle lower right, star tip upper left (it points at the card when not mirrored).</summary>
     static void MagicWand(SKCanvas c)
