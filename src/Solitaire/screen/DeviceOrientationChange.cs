@@ -1,0 +1,101 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+
+namespace Orvel;
+
+/// <summary>
+/// Watches the device's physical orientation and the screen size. A new orientation is reported only
+/// after it has held for a short confirmation delay, so a quick wobble does not turn the game.
+/// </summary>
+public sealed class DeviceOrientationChange : Component
+{
+    private const float BaseCheckDelay = 0.15f;
+    private const float ConfirmDelay = 0.1f;
+
+    /// <summary>Seconds between two checks; grows while changes wait for confirmation.</summary>
+    public static float CheckDelay = BaseCheckDelay;
+    /// <summary>The last confirmed physical orientation.</summary>
+    public static DeviceOrientation orientation;
+    public static bool orientationChange;
+
+    public bool lockOrientation;
+    public Vector2 resolution;
+    public bool isAlive;
+    public bool gameDisappear;
+
+    /// <summary>Raised when the screen size in pixels changes.</summary>
+    public event Action? OnResolutionChange;
+    /// <summary>Raised when a new physical orientation has been confirmed.</summary>
+    public event Action? OnOrientationChange;
+
+    protected override void Start()
+    {
+        lockOrientation = false;
+        isAlive = true;
+        orientation = Screen.DeviceOrientation;
+        StartCoroutine(CheckForChange());
+    }
+
+    protected override void OnDestroy() => isAlive = false;
+
+    public void SetGameDisappear()
+    {
+        gameDisappear = true;
+        Log.Debug("[DeviceEvent] SetGameDisappear gameDisappear : " + gameDisappear);
+    }
+
+    public void SetGameAppear()
+    {
+        gameDisappear = false;
+        Log.Debug("[DeviceEvent] SetGameAppear gameDisappear : " + gameDisappear);
+    }
+
+    private IEnumerator CheckForChange()
+    {
+        resolution = new Vector2(Screen.Width, Screen.Height);
+        while (isAlive)
+        {
+            if (!lockOrientation) Check();
+            yield return new WaitForSeconds(CheckDelay);
+        }
+    }
+
+    private void Check()
+    {
+        if (Screen.Width != resolution.X || Screen.Height != resolution.Y)
+        {
+            resolution = new Vector2(Screen.Width, Screen.Height);
+            OnResolutionChange?.Invoke();
+        }
+        var current = Screen.DeviceOrientation;
+        switch (current)
+        {
+            // Upside down, lying flat and unknown never turn the game; they also calm the check rate.
+            case DeviceOrientation.Unknown:
+            case DeviceOrientation.PortraitUpsideDown:
+            case DeviceOrientation.FaceUp:
+            case DeviceOrientation.FaceDown:
+                CheckDelay = BaseCheckDelay;
+                break;
+            default:
+                if (current != orientation)
+                {
+                    StartCoroutine(Confirm(ConfirmDelay));
+                    CheckDelay += ConfirmDelay;
+                }
+                break;
+        }
+    }
+
+    private IEnumerator Confirm(float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        var current = Screen.DeviceOrientation;
+        if (current != orientation && !gameDisappear)
+        {
+            orientation = current;
+            OnOrientationChange?.Invoke();
+        }
+    }
+}
