@@ -19,10 +19,13 @@ for (int i = 0; i < args.Length; i++)
 
 string tex = Path.Combine(outDir, "Texture");
 var front = CardFront.Build();
+Check.Names(front, Check.CardFrontNames());
+Check.Names(CardBacks.Build(), Enumerable.Range(1, CardBacks.Count).Select(i => $"Card-Back-BG-{i}"));
 front.Write(tex, "CardFront");
 var backs = CardBacks.Build();
 backs.Write(tex, "Card");
 var ui = UiSheet.Build();
+Check.Names(ui, ["magic_wand", "btn_round", "panel"]);
 ui.Write(tex, "UI");
 if (!skipBackdrops) Backdrops.WriteAll(Path.Combine(tex, "Bg"));
 Sounds.WriteAll(Path.Combine(outDir, "Sound"));

@@ -33,6 +33,7 @@ public static class UiSheet
             c.DrawRoundRect(4, 4, 88, 88, 20, 20, p);
         }, [32, 32, 32, 32]);
         a.Add("logo", 256, 256, Logo);
+        Effects(a);
         return a;
     }
 
@@ -145,6 +146,38 @@ public static class UiSheet
                 128 + 140 * MathF.Cos(a0), 128 + 140 * MathF.Sin(a0), 128 + 140 * MathF.Cos(a1), 128 + 140 * MathF.Sin(a1));
             c.DrawPath(ray, p);
         }
+    }
+
+    /// <summary>White particle pieces for landing bursts and the win fireworks; tint per suit or at random.</summary>
+    static void Effects(Atlas a)
+    {
+        a.Add("fx_spark", 64, 64, c =>
+        {
+            using var p = new SKPaint { IsAntialias = true };
+            p.Shader = Draw.Radial(32, 32, 32, [SKColors.White, SKColors.White.WithAlpha(160), SKColors.White.WithAlpha(0)], [0, 0.25f, 1]);
+            c.DrawCircle(32, 32, 32, p);
+        });
+        a.Add("fx_sparkle", 64, 64, c =>
+        {
+            using var glow = new SKPaint { IsAntialias = true };
+            glow.Shader = Draw.Radial(32, 32, 20, [SKColors.White.WithAlpha(120), SKColors.White.WithAlpha(0)]);
+            c.DrawCircle(32, 32, 20, glow);
+            CardBacks.Sparkle(c, 32, 32, 30, SKColors.White);
+        });
+        a.Add("fx_star", 48, 48, c =>
+        {
+            using var star = UiIcons.Star(24, 25, 22, 9.5f);
+            using var p = Draw.White;
+            p.PathEffect = SKPathEffect.CreateCorner(3);
+            c.DrawPath(star, p);
+        });
+        a.Add("fx_confetti", 24, 40, c => { using var p = Draw.White; c.DrawRoundRect(2, 2, 20, 36, 4, 4, p); });
+        a.Add("fx_ring", 128, 128, c =>
+        {
+            using var p = Draw.Stroke(SKColors.White, 6);
+            p.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 2);
+            c.DrawCircle(64, 64, 56, p);
+        });
     }
 
     static void Controls(Atlas a)
