@@ -236,14 +236,16 @@ public sealed partial class Node
     {
         var parentInv = Parent == null ? Matrix3x2.Identity : Parent.WorldToLocalMatrix;
         var m = world * parentInv;
+        var translation = new Vector2(m.M31, m.M32);
         var det = m.M11 * m.M22 - m.M12 * m.M21;
         flipY = det < 0f;
-        if (flipY) m = Matrix3x2.CreateScale(-1f, 1f) * m;
+        // The linear part is scale * rotation * mirror; undo the mirror on the right.
+        if (flipY) m *= Matrix3x2.CreateScale(-1f, 1f);
         var sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
         var sy = sx > 0f ? MathF.Abs(det) / sx : 0f;
         rotation = MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
         localScale = new Vector3(sx, sy, localScale.Z);
-        LocalPosition = new Vector3(m.M31, m.M32, localPosition.Z);
+        LocalPosition = new Vector3(translation, localPosition.Z);
     }
 
     // ---- rectangles on screen ----
