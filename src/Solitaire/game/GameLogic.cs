@@ -1,0 +1,141 @@
+using System.Collections;
+using Engine;
+
+namespace Orvel;
+
+public enum GameState { UnStart = 0, Started = 1, Playing = 2, Complete = 3 }
+
+public enum GameType { Normal = 0, Daily = 1, Winnable = 2 }
+
+/// <summary>The life of one game on the table: the deal, redeal, win test and game state.</summary>
+public partial class GameLogic
+{
+    public const int RANDOM_LEVEL_CODE = 999999;
+
+    public Card.Data[] randoms = [];
+    public bool isWin;
+    public int diffculty = ShareData.DIFFICULTY_1;
+    public int levelCode = RANDOM_LEVEL_CODE;
+    public GameState state = GameState.UnStart;
+    public GameType gType = GameType.Normal;
+    public DateTime date = DateTime.Now;
+
+    public bool IsWin() => isWin;
+    public GameState GetGameState() => state;
+    public GameType GetGameType() => gType;
+    public DateTime GetDateTime() => date;
+    public int GetLevelCode() => levelCode;
+    public int GetDiffculty() => diffculty;
+    public bool IsGamePlayStete() => state is GameState.Started or GameState.Playing;
+
+    public void SetGameState(GameState value)
+    {
+        if (value != state) ShareData.Post(MsgType.Game_StateChange, value);
+        state = value;
+    }
+
+    /// <summary>Spreads the cards so that neighbours tend to differ in rank and suit; not uniform.</summary>
+    public static void Randomize(Card.Data[] array)
+    {
+        var rng = new Random();
+        int n = array.Length;
+        if (n < 2) return;
+        int a = rng.Next(n);
+        (array[n - 1], array[a]) = (array[a], array[n - 1]);
+        for (int i = n - 2; i >= 1; i--)
+        {
+            int b = 0;
+            for (int tries = 0; tries < 10; tries++)
+            {
+                b = rng.Next(i + 1);
+                if (array[b].rank != array[i + 1].rank && array[b].color != array[i + 1].color) break;
+            }
+            (array[i], array[b]) = (array[b], array[i]);
+        }
+    }
+
+    public void ReplayGame()
+    {
+        if (state is not (GameState.Playing or GameState.Complete)) return;
+        if (ShareData.currentGame!.IsAutoPlay() || randoms.Length == 0) return;
+        Redeal();
+    }
+
+    public void Redeal()
+    {
+        Reset();
+        SetGameState(GameState.Started);
+        ShareData.currentGame!.DealNewGame();
+        if (ShareData.useAnimation) ShareData.RunSequence(DealSounds());
+        CheckForAutoCompleteButton();
+    }
+
+    private static IEnumerator DealSounds()
+    {
+        yield return new WaitForSeconds(0.1f);
+        for (int i = 0; i < 3; i++)
+        {
+            SoundManager.Instance.PlaySound(SoundRes.new_deal);
+            yield return new WaitForSeconds(0.3f);
+        }
+    }
+
+    /// <summary>Clears the table and lays the deal face down on the stock, element 0 at the bottom.</summary>
+    public void Reset()
+    {
+        isWin = false;
+        ShareData.gameScore?.Init(0, 0, 0);
+        ShareData.recordList?.Reset();
+        ShareData.movingCards?.Reset();
+        foreach (var s in ShareData.stacks) s.Reset();
+        var stock = ShareData.currentGame!.GetDealStack();
+        foreach (var data in randoms)
+        {
+            var card = ShareData.cards[data.id];
+            stock.AddCard(card);
+            card.FlipDown(false);
+            stock.UpdateSpacing(false);
+        }
+        var cards = stock.GetCards();
+        for (int i = cards.Count - 1; i >= 0; i--)
+        {
+            cards[i].Show(true);
+            cards[i].SendToBack();
+        }
+    }
+
+    public void TestIfWon()
+    {
+        if (isWin) return;
+        if (!ShareData.currentGame!.WinTest())
+        {
+            SetGameState(GameState.Playing);
+            return;
+        }
+        isWin = true;
+        ShareData.gameScore?.AddExtraScore();
+        SetGameState(GameState.Complete);
+        GameSaveHelper.SetGameState(GameState.Complete);
+        ShareData.recordList?.Reset();
+        ShareData.currentGame.OnGameEnd();
+    }
+
+    public void CheckForAutoCompleteButton()
+    {
+        var game = ShareData.currentGame!;
+        var auto = ShareData.autoComplete;
+        bool show = !game.IsAutoPlay() && !isWin && game.AutoCompleteStartTest() && auto is not { isRunning: true };
+        auto?.SetShowAutoButton(show);
+        ShareData.Post(MsgType.Game_ShowAutoComplete, show);
+    }
+
+    public List<int> GetRandomCardIds() => [.. randoms.Select(d => d.id)];
+
+    public Card.Data[]? GetCardDatas(List<int> cardIds)
+    {
+        if (cardIds.Count == 0) return null;
+        var list = new Card.Data[cardIds.Count];
+        for (int i = 0; i < cardIds.Count; i++) list[i] = ShareData.cards[cardIds[i]].GetData();
+        return list;
+    }
+}

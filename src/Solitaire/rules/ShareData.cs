@@ -1,0 +1,236 @@
+using System.Collections;
+using System.Diagnostics;
+using Engine;
+
+namespace Orvel;
+
+/// <summary>Table constants, sizes, and the single instances of the running game's objects.</summary>
+public static class ShareData
+{
+    public const int RESOURCE_SCREEN_WIDTH = 720;
+    public const int RESOURCE_SCREEN_HEIGHT = 1280;
+    public const int CARD_WIDTH = 192;
+    public const int CARD_HEIGHT = 288;
+    public const int TOP_P_HEIGHT = 30;
+    public const int TOP_SCORE_HEIGHT = 60;
+    public const int TOP_L_HEIGHT = 50;
+    public const int MENU_LANDSCAPE_WIDTH = 0;
+    public const int LAYOUT_OFFSET = 15;
+    public const int DIFFICULTY_1 = 1;
+    public const int DIFFICULTY_3 = 3;
+    public const int OPTION_UNDO = 1;
+    public const int OPTION_NO_RECORD = 2;
+    public const int OPTION_REVERSED_RECORD = 3;
+    public const int OPTION_MAGIC = 4;
+
+    public static int referenceScreenWidth;
+    public static int referenceScreenHeight;
+    private static int gameTableWidth = RESOURCE_SCREEN_WIDTH;
+    private static int gameTableHeight = RESOURCE_SCREEN_HEIGHT;
+    public static bool HasNotch;
+
+    public static CardGame? currentGame;
+    public static Card[] cards = [];
+    public static Stack[] stacks = [];
+    public static MovingCards? movingCards;
+    public static GameLogic? gameLogic;
+    public static RecordList? recordList;
+    public static GameScore? gameScore;
+    public static Hint? hint;
+    public static HintAuto? hintAuto;
+    public static AutoComplete? autoComplete;
+
+    /// <summary>
+    /// When false every glide, turn and timed sequence of the table finishes at once: the solver
+    /// checks, tools and tests play whole games without stepping frames.
+    /// </summary>
+    public static bool useAnimation = true;
+
+    // ---- screen and table size ----
+
+    public static int ScreenWidth()
+    {
+        var o = Screen.DeviceOrientation;
+        return o is DeviceOrientation.LandscapeLeft or DeviceOrientation.LandscapeRight ? Screen.Height : Screen.Width;
+    }
+
+    public static int ScreenHeight()
+    {
+        var o = Screen.DeviceOrientation;
+        return o is DeviceOrientation.LandscapeLeft or DeviceOrientation.LandscapeRight ? Screen.Width : Screen.Height;
+    }
+
+    public static int GetReferenceScreenHeight()
+    {
+        if (referenceScreenHeight == 0)
+        {
+            int w = ScreenWidth();
+            int h = w > 0 ? ScreenHeight() * RESOURCE_SCREEN_WIDTH / w : 0;
+            referenceScreenHeight = Math.Max(h, RESOURCE_SCREEN_HEIGHT);
+        }
+        return referenceScreenHeight;
+    }
+
+    public static int GetReferenceScreenWidth()
+    {
+        if (referenceScreenWidth == 0)
+        {
+            int h = ScreenHeight();
+            int w = h > 0 ? ScreenWidth() * RESOURCE_SCREEN_HEIGHT / h : 0;
+            referenceScreenWidth = Math.Max(w, RESOURCE_SCREEN_WIDTH);
+        }
+        return referenceScreenWidth;
+    }
+
+    public static int GetMaxReferenceScreenSzie() => Math.Max(GetReferenceScreenWidth(), GetReferenceScreenHeight());
+
+    public static void SetGameTableSize(MyOrientation orientation, RectOffset offset)
+    {
+        int refW = GetReferenceScreenWidth(), refH = GetReferenceScreenHeight();
+        switch (orientation)
+        {
+            case MyOrientation.Portrait:
+                gameTableWidth = refW - offset.left - offset.right;
+                gameTableHeight = refH - offset.top - offset.bottom;
+                break;
+            case MyOrientation.Landscape:
+                gameTableWidth = refW - offset.top - offset.bottom;
+                gameTableHeight = refH - offset.left - offset.right;
+                break;
+        }
+    }
+
+    public static int GetGameTableWidth(bool isLandscape) => isLandscape ? gameTableHeight : gameTableWidth;
+    public static int GetGameTableHeight(bool isLandscape) => isLandscape ? gameTableWidth : gameTableHeight;
+
+    // ---- cards and stacks ----
+
+    public static Card.Data[] GetCardDataList()
+    {
+        var list = new Card.Data[cards.Length];
+        for (int i = 0; i < cards.Length; i++) list[i] = cards[i].GetData();
+        return list;
+    }
+
+    public static void UpdateStackSpacing()
+    {
+        foreach (var s in stacks) s?.UpdateSpacing(false);
+    }
+
+    // ---- settings ----
+
+    public static int GetSettingDifficulty() => SettingManager.Instance.GetDifficulty();
+    public static bool IsLeftHand() => SettingManager.Instance.IsLeftHand();
+    public static bool IsAutoHint() => SettingManager.Instance.IsAutoHint();
+
+    // ---- moving cards ----
+
+    public static void MoveToStack(Card card, Stack destination, bool anim, float duration) =>
+        MoveToStack([card], [destination], 0, anim, duration);
+
+    public static void MoveToStack(Card card, Stack destination, int option, bool anim, float duration) =>
+        MoveToStack([card], [destination], option, anim, duration);
+
+    public static void MoveToStack(List<Card> cards, Stack destination, bool anim, float duration) =>
+        MoveToStack(cards, destination, 0, anim, duration);
+
+    public static void MoveToStack(List<Card> cards, Stack destination, int option, bool anim, float duration)
+    {
+        var destinations = new List<Stack>(cards.Count);
+        for (int i = 0; i < cards.Count; i++) destinations.Add(destination);
+        MoveToStack(cards, destinations, option, anim, duration);
+    }
+
+    /// <summary>The one path by which cards change stacks: record, score, move, then re-lay and announce.</summary>
+    public static void MoveToStack(List<Card> cards, List<Stack> destinations, int option, bool anim, float duration)
+    {
+        anim &= useAnimation;
+        var game = currentGame;
+        game?.SetMovingCard(anim);
+
+        switch (option)
+        {
+            case 0:
+                recordList?.Add(cards);
+                gameScore?.Move(cards, destinations);
+                break;
+            case OPTION_UNDO:
+                gameScore?.Undo(cards, destinations);
+                break;
+            case OPTION_REVERSED_RECORD:
+                {
+                    var reversed = new List<Card>(cards);
+                    reversed.Reverse();
+                    var origins = reversed.ConvertAll(c => c.Stack!);
+                    recordList?.Add(reversed, origins);
+                    gameScore?.Move(cards, destinations);
+                    break;
+                }
+            case OPTION_MAGIC:
+                gameScore?.Move(cards, destinations);
+                break;
+        }
+
+        void Complete()
+        {
+            if (option != OPTION_NO_RECORD) UpdateStackSpacing();
+            if (option == 0 && game is { isAutoPlay: false }) Post(MsgType.Game_Card_Move);
+            game?.SetMovingCard(false);
+        }
+
+        int last = -1;
+        for (int i = 0; i < cards.Count; i++)
+            if (cards[i].Stack != destinations[i]) last = i;
+
+        for (int i = 0; i < cards.Count; i++)
+        {
+            var card = cards[i];
+            var destination = destinations[i];
+            if (card.Stack == destination) continue;
+            card.RemoveFromCurrentStack();
+            if (!anim)
+            {
+                destination.AddCard(card);
+                continue;
+            }
+            if (destination.Id is < 11 or > 13) destination.BringToFront();
+            destination.AddCardWithAnim(card, i == last ? Complete : null, duration);
+        }
+        if (!anim || last < 0) Complete();
+    }
+
+    // ---- timed sequences and messages ----
+
+    private static Component? sequenceHost;
+
+    /// <summary>Runs a table sequence on the bus host, or to its end at once without animation.</summary>
+    public static void RunSequence(IEnumerator routine)
+    {
+        if (!useAnimation)
+        {
+            Drain(routine);
+            return;
+        }
+        SequenceHost().StartCoroutine(routine);
+    }
+
+    private static void Drain(IEnumerator routine)
+    {
+        while (routine.MoveNext())
+            if (routine.Current is IEnumerator nested) Drain(nested);
+    }
+
+    private static Component SequenceHost()
+    {
+        if (sequenceHost is { IsDestroyed: false, IsAttached: true }) return sequenceHost;
+        sequenceHost = EventManager.Instance;
+        return sequenceHost;
+    }
+
+    public static void Post(string msg, object? data = null) => EventManager.Instance.Post(msg, data);
+
+    public static void Subscribe(string msg, Action<Message> handler) => EventManager.Instance.AddListener(msg, handler);
+
+    [Conditional("DEBUG")]
+    internal static void Trace(string line) => Debug.WriteLine(line);
+}

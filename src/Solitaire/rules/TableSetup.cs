@@ -1,0 +1,96 @@
+using Engine;
+
+namespace Orvel;
+
+/// <summary>
+/// Builds the card table and the running game's shared objects without the table controller, for
+/// tools, tests and benchmarks; with <see cref="ShareData.useAnimation"/> off it needs no frame loop.
+/// </summary>
+public static class TableSetup
+{
+    /// <summary>Creates the rules object, the 52 cards, the 15 stacks and the shared objects, and lays the table out.</summary>
+    public static Klondike Build(Node table, Node dragLayer, IHintController? hints = null, bool isLandscape = false)
+    {
+        RulesTemplates.Register();
+        var game = new Klondike();
+        ShareData.currentGame = game;
+        ShareData.movingCards = new MovingCards(dragLayer);
+        ShareData.autoComplete = new AutoComplete();
+        ShareData.gameScore = new GameScore();
+        ShareData.gameLogic = new GameLogic();
+        ShareData.recordList = new RecordList();
+        ShareData.hint = new Hint(hints);
+        ShareData.hintAuto = new HintAuto(hints);
+        game.InitCardAndStack(table);
+        Layout(isLandscape);
+        return game;
+    }
+
+    /// <summary>Builds on a fresh table root with the drag layer drawn above it.</summary>
+    public static Klondike Build(bool isLandscape = false)
+    {
+        var root = new Node("GameRoot");
+        var table = new Node("GameCardTable", root) { Tag = "GameCardTable" };
+        var drag = new Node("GameMoveCardParent", root) { Tag = "GameMoveCardParent" };
+        return Build(table, drag, null, isLandscape);
+    }
+
+    /// <summary>Places, sizes and styles every stack and sets the spacing of the orientation.</summary>
+    public static void Layout(bool isLandscape)
+    {
+        var game = ShareData.currentGame!;
+        game.SetStacks(isLandscape);
+        Stack.defaultSpacing = Stack.CalculateDownSpacing(Card.scale);
+        Stack.defaultFaceDownSpacing = isLandscape ? 10 : 20;
+        foreach (var s in ShareData.stacks) s.ApplyDefaultSpacing();
+        for (int i = 0; i < ShareData.stacks.Length; i++)
+        {
+            var dir = game.directions != null
+                ? i < game.directions.Length ? game.directions[i] : Stack.SpacingDirection.NONE
+                : i > game.lastTableauID ? Stack.SpacingDirection.NONE : Stack.SpacingDirection.DOWN;
+            ShareData.stacks[i].SetSpacingDirection(dir);
+        }
+        game.ApplyDirectionBorders(isLandscape);
+        foreach (var s in ShareData.stacks) s.UpdateSpacing(false);
+    }
+
+    /// <summary>
+    /// Deals the given card ids (element 0 at the bottom of the stock) with the given difficulty,
+    /// which the stock and the auto-complete test read as the game in progress.
+    /// </summary>
+    public static void Deal(IReadOnlyList<int> cardIds, int difficulty)
+    {
+        var logic = ShareData.gameLogic!;
+        GameSaveHelper.SetGameDifficulty(difficulty);
+        logic.diffculty = difficulty;
+        logic.randoms = logic.GetCardDatas([.. cardIds]) ?? [];
+        logic.Redeal();
+    }
+
+    /// <summary>
+    /// Plays the card at <paramref name="index"/> of stack <paramref name="from"/> and every card on
+    /// it onto stack <paramref name="to"/> as the player would: recorded, scored, and the uncovered
+    /// tableau card turned up. False when the index is out of range or the card is face down.
+    /// </summary>
+    public static bool ApplyMove(int from, int index, int to)
+    {
+        if (from < 0 || from >= ShareData.stacks.Length || to < 0 || to >= ShareData.stacks.Length) return false;
+        var card = ShareData.stacks[from].GetCard(index);
+        if (card == null || !card.IsUp()) return false;
+        var group = ShareData.movingCards!;
+        group.Reset();
+        group.Add(card);
+        group.MoveToDestination(ShareData.stacks[to], false);
+        group.Reset();
+        ShareData.currentGame!.TestAfterMove();
+        return true;
+    }
+
+    /// <summary>Checks the win as the lifecycle does after a move and answers whether the game is won.</summary>
+    public static bool TestWin()
+    {
+        var logic = ShareData.gameLogic!;
+        logic.TestIfWon();
+        return logic.isWin;
+    }
+}
