@@ -1,10 +1,79 @@
-namespace Solitaire.Desktop;
+using System.Diagnostics;
+using System.Globalization;
+using Engine;
+using Engine.Raylib;
+using Solitaire.Desktop;
+using Solitaire.Desktop.Demo;
 
-public static class Program
+var options = DesktopOptions.Parse(args, out var error);
+if (options == null)
 {
-    public static int Main(string[] args)
-    {
-        Console.WriteLine("Solitaire");
-        return 0;
-    }
+    Console.Error.WriteLine("Solitaire: " + error);
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(DesktopOptions.Usage);
+    return 0;
+}
+if (options.Language != null && Languages.Find(options.Language) == null)
+{
+    Console.Error.WriteLine($"Solitaire: --lang: unknown language '{options.Language}' (one of: {string.Join(", ", Languages.All.Select(l => l.Name))})");
+    return 2;
+}
+if (!X11Display.IsAvailable())
+{
+    Console.Error.WriteLine(X11Display.Missing);
+    return 3;
+}
+
+var dataDir = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+var storage = Storage.Open(dataDir);
+var assets = ResourceStore.FindDefaultRoot();
+var localization = Path.Combine(assets, "Localization.csv");
+
+using var host = RaylibHost.Open(new RaylibHostOptions
+{
+    Width = options.Width,
+    Height = options.Height,
+    AssetsRoot = assets,
+    FontPath = Path.Combine(assets, "Fonts", "NotoSansCJK-Subset.otf"),
+    StartTexts = [.. DemoScene.Texts, File.Exists(localization) ? File.ReadAllText(localization) : "", storage.Warning ?? ""],
+});
+var context = host.Context;
+context.Resources.Root = assets;
+context.Preferences = storage.Store;
+context.Application.PersistentDataPath = dataDir;
+context.Application.Quitting += context.Preferences.Save;
+if (options.Language != null) context.Application.SystemLanguage = Languages.Find(options.Language)!;
+
+// The scene of the program; the game's own scene replaces this line.
+var demo = DemoScene.Build(context, options.Language);
+
+if (storage.Warning != null) WarningBanner.Show(storage.Warning);
+host.FirstFrameDrawn += () =>
+{
+    var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+    Log.Info($"[Desktop] first frame {ms:0} ms after start");
+    TestLog.Write($"ready window={context.Screen.Width}x{context.Screen.Height} button={ScreenPoint(demo.Button)} drag={ScreenPoint(demo.DragCard)} first-frame-ms={ms:0}");
+};
+
+if (options.BenchFrames > 0)
+{
+    var times = host.Bench(options.BenchFrames);
+    Console.WriteLine(FrameStats.Format(times));
+    return 0;
+}
+if (options.Screenshot != null)
+    return host.RunFramesAndScreenshot(options.Frames, options.Screenshot) ? 0 : 1;
+host.Run();
+TestLog.Write($"quit");
+return 0;
+
+// Window pixels (y down) of a node's centre, as xdotool wants them.
+string ScreenPoint(Engine.Node n)
+{
+    var r = n.LocalRect;
+    var p = n.LocalToScreen(new System.Numerics.Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+    return string.Create(CultureInfo.InvariantCulture, $"{p.X:0},{context.Screen.Height - p.Y:0}");
 }

@@ -1,0 +1,124 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// The bundled font, rasterised once at a large size for only the characters in use. A text with a
+/// character not yet loaded makes the font load again with the bigger set; that is rare because the
+/// start-up set holds the whole localisation table. Glyph lookups go through a dictionary rather than
+/// Raylib's linear search, and every glyph becomes a quad, so rotated text needs nothing special.
+/// </summary>
+internal sealed unsafe class GlyphFont : ITextMeasurer, IDisposable
+{
+    public const int BaseSize = 64;
+
+    private readonly string? path;
+    private readonly HashSet<int> wanted = [];
+    private readonly Dictionary<int, int> index = [];
+    private Glyph[] glyphs = [];
+    private Font font;
+    private bool ownsFont;
+    private bool dirty = true;
+
+    public GlyphFont(string? path, IEnumerable<string> startTexts)
+    {
+        this.path = path;
+        for (var c = 0x20; c <= 0x7E; c++) wanted.Add(c);
+        for (var c = 0xA0; c <= 0xFF; c++) wanted.Add(c);
+        for (var c = 0x410; c <= 0x44F; c++) wanted.Add(c);
+        foreach (var t in startTexts) AddRunes(t);
+    }
+
+    public Texture2D Texture => font.Texture;
+    public int Padding => font.GlyphPadding;
+    public int LoadCount { get; private set; }
+
+    public readonly record struct Glyph(Rectangle Source, Vector2 Offset, float Advance);
+
+    /// <summary>Makes sure every character of the text has a glyph, loading again when needed.</summary>
+    public void Ensure(string text)
+    {
+        foreach (var r in text.EnumerateRunes())
+        {
+            if (r.Value < 0x20 || index.ContainsKey(r.Value) || wanted.Contains(r.Value)) continue;
+            wanted.Add(r.Value);
+            dirty = true;
+        }
+        if (dirty) Load();
+    }
+
+    private void AddRunes(string text)
+    {
+        foreach (var r in text.EnumerateRunes())
+            if (r.Value >= 0x20) wanted.Add(r.Value);
+    }
+
+    private void Load()
+    {
+        dirty = false;
+        // Quads of the old atlas may still sit in the batch.
+        Rlgl.DrawRenderBatchActive();
+        if (ownsFont) RL.UnloadFont(font);
+        ownsFont = false;
+        var codepoints = wanted.Order().ToArray();
+        Font loaded = default;
+        if (path != null && File.Exists(path))
+            loaded = RL.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        if (loaded.Texture.Id != 0 && loaded.GlyphCount > 0 && loaded.Texture.Id != RL.GetFontDefault().Texture.Id)
+        {
+            font = loaded;
+            ownsFont = true;
+            RL.GenTextureMipmaps(ref font.Texture);
+            RL.SetTextureFilter(font.Texture, font.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        }
+        else
+        {
+            Log.Warning($"[Raylib] font not loaded ({path ?? "no file"}); using the built-in font");
+            font = RL.GetFontDefault();
+        }
+        LoadCount++;
+        index.Clear();
+        glyphs = new Glyph[font.GlyphCount];
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            var g = font.Glyphs[i];
+            glyphs[i] = new Glyph(font.Recs[i], new Vector2(g.OffsetX, g.OffsetY), g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width);
+            index.TryAdd(g.Value, i);
+        }
+    }
+
+    /// <summary>The glyph of a character, falling back to '?'.</summary>
+    public Glyph Get(int codepoint)
+    {
+        if (index.TryGetValue(codepoint, out var i) || index.TryGetValue('?', out i)) return glyphs[i];
+        return default;
+    }
+
+    public float MeasureWidth(string text, float fontSize)
+    {
+        Ensure(text);
+        var scale = fontSize / font.BaseSize;
+        float width = 0, line = 0;
+        foreach (var r in text.EnumerateRunes())
+        {
+            if (r.Value == '\n')
+            {
+                width = MathF.Max(width, line);
+                line = 0;
+                continue;
+            }
+            line += Get(r.Value).Advance * scale;
+        }
+        return MathF.Max(width, line);
+    }
+
+    public float LineHeight(float fontSize) => fontSize;
+
+    public void Dispose()
+    {
+        if (ownsFont) RL.UnloadFont(font);
+        ownsFont = false;
+    }
+}

@@ -1,0 +1,96 @@
+using Raylib_cs;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Sound through Raylib: one loaded sound per WAV file, played on aliases so the same clip can overlap
+/// itself. Without an audio device every call is a silent no-op.
+/// </summary>
+internal sealed class RaylibAudio : IAudio, IDisposable
+{
+    private const int MaxVoicesPerClip = 6;
+
+    private readonly string assetsRoot;
+    private readonly Dictionary<string, Clip?> clips = [];
+    private float volume = 1f;
+
+    public RaylibAudio(string assetsRoot)
+    {
+        this.assetsRoot = assetsRoot;
+        RL.InitAudioDevice();
+        Ready = RL.IsAudioDeviceReady();
+        if (!Ready) Log.Info("[Raylib] no audio device; sound is off");
+    }
+
+    public bool Ready { get; }
+    public float Volume { get => volume; set => volume = Math.Clamp(value, 0f, 1f); }
+    public bool Mute { get; set; }
+
+    public void Play(string clip)
+    {
+        if (!Ready || Mute || volume <= 0f) return;
+        if (Lookup(clip) is not { } c) return;
+        var voice = c.FreeVoice();
+        RL.SetSoundVolume(voice, volume);
+        RL.PlaySound(voice);
+    }
+
+    private Clip? Lookup(string clip)
+    {
+        if (clips.TryGetValue(clip, out var c)) return c;
+        c = null;
+        var file = Resolve(clip);
+        if (file != null)
+        {
+            var sound = RL.LoadSound(file);
+            if (RL.IsSoundValid(sound)) c = new Clip(sound);
+        }
+        if (c == null) Log.Warning($"[Raylib] sound not found or unreadable: {clip}");
+        clips[clip] = c;
+        return c;
+    }
+
+    // A full path, a path under the assets root, or a bare name in Sound/; ".wav" may be left off.
+    private string? Resolve(string clip)
+    {
+        var name = Path.HasExtension(clip) ? clip : clip + ".wav";
+        foreach (var candidate in new[] { name, Path.Combine(assetsRoot, name), Path.Combine(assetsRoot, "Sound", name) })
+            if (File.Exists(candidate)) return candidate;
+        return null;
+    }
+
+    public void Dispose()
+    {
+        foreach (var c in clips.Values) c?.Unload();
+        clips.Clear();
+        if (Ready) RL.CloseAudioDevice();
+    }
+
+    private sealed class Clip(Sound sound)
+    {
+        private readonly List<Sound> aliases = [];
+        private int next;
+
+        public Sound FreeVoice()
+        {
+            if (!RL.IsSoundPlaying(sound)) return sound;
+            foreach (var a in aliases)
+                if (!RL.IsSoundPlaying(a)) return a;
+            if (aliases.Count < MaxVoicesPerClip - 1)
+            {
+                var a = RL.LoadSoundAlias(sound);
+                aliases.Add(a);
+                return a;
+            }
+            // All voices busy: restart the one whose turn it is.
+            next = (next + 1) % aliases.Count;
+            return aliases[next];
+        }
+
+        public void Unload()
+        {
+            foreach (var a in aliases) RL.UnloadSoundAlias(a);
+            RL.UnloadSound(sound);
+        }
+    }
+}

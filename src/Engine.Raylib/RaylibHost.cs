@@ -1,0 +1,223 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// The desktop window: runs the engine's frame loop, draws its draw list with Raylib, feeds it mouse,
+/// keys and window changes. It draws only when the engine asks for it (something changed, moves or
+/// received input) and sleeps otherwise, so an idle window costs next to nothing.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    private const float MaxFrameSeconds = 0.25f;
+    private const double IdleSleepSeconds = 1.0 / 60.0;
+
+    private readonly TextureCache textures = new();
+    private readonly GlyphFont font;
+    private readonly DrawListRenderer renderer;
+    private readonly InputMapper input = new();
+    private readonly RaylibAudio audio;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private double lastFrameTime;
+    private bool quitRequested;
+    private bool closed;
+    private bool minimized;
+    private bool focused = true;
+
+    private RaylibHost(RaylibHostOptions options)
+    {
+        Context = new EngineContext();
+        Context.MakeCurrent();
+        Loop = new FrameLoop(Context);
+
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        // Escape is the game's back key, not a way out.
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(60);
+
+        font = new GlyphFont(options.FontPath, options.StartTexts);
+        font.Ensure(" ");
+        renderer = new DrawListRenderer(textures, font);
+        audio = new RaylibAudio(options.AssetsRoot);
+
+        Context.TextMeasurer = font;
+        Context.Audio = audio;
+        Context.Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        Context.Screen.DeviceOrientation = ShapeOf(Context.Screen.Width, Context.Screen.Height);
+        Context.Screen.SetCurrentOrientation(Context.Screen.Width >= Context.Screen.Height ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait);
+        Context.Screen.OrientationRequested += TurnTo;
+        Context.Application.TargetFrameRate = 60;
+        Context.Application.QuitHandler = () => quitRequested = true;
+        Context.Application.MoveToBackHandler = RL.MinimizeWindow;
+        Context.Application.UrlOpener = DesktopServices.OpenUrl;
+        Context.Application.SystemLanguage = DesktopServices.SystemLanguage(System.Globalization.CultureInfo.CurrentUICulture);
+    }
+
+    /// <summary>Opens the window. Check <see cref="X11Display.IsAvailable"/> first: without a display Raylib ends the process.</summary>
+    public static RaylibHost Open(RaylibHostOptions options) => new(options);
+
+    public EngineContext Context { get; }
+    public FrameLoop Loop { get; }
+    /// <summary>Frames drawn so far.</summary>
+    public long FramesDrawn { get; private set; }
+    /// <summary>Raised after the first frame is on screen.</summary>
+    public event Action? FirstFrameDrawn;
+    /// <summary>Times the font was loaded (start-up counts once).</summary>
+    public int FontLoads => font.LoadCount;
+
+    /// <summary>Runs until the window is closed or the game quits.</summary>
+    public void Run()
+    {
+        while (!ShouldStop())
+        {
+            var redraw = Step(ReadDelta());
+            if (redraw)
+            {
+                Draw(null);
+                continue;
+            }
+            // Sleep rather than Raylib's WaitTime, which spins for the last part of every wait.
+            Thread.Sleep(TimeSpan.FromSeconds(IdleSleepSeconds));
+            RL.PollInputEvents();
+        }
+        Quit();
+    }
+
+    /// <summary>Draws <paramref name="frames"/> frames of 1/60 s each, then saves the window as a PNG.</summary>
+    public bool RunFramesAndScreenshot(int frames, string pngPath)
+    {
+        var saved = false;
+        for (var i = 1; i <= frames && !ShouldStop(); i++)
+        {
+            Step(1f / 60f);
+            Draw(i == frames ? pngPath : null);
+            saved = i == frames;
+        }
+        Quit();
+        return saved && File.Exists(pngPath);
+    }
+
+    /// <summary>Runs frames as fast as they go, drawing each, and returns each frame's milliseconds.</summary>
+    public List<double> Bench(int frames)
+    {
+        RL.SetTargetFPS(0);
+        var times = new List<double>(frames);
+        var sw = new Stopwatch();
+        for (var i = 0; i < frames && !ShouldStop(); i++)
+        {
+            sw.Restart();
+            Step(1f / 60f);
+            Draw(null);
+            times.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        RL.SetTargetFPS(60);
+        Quit();
+        return times;
+    }
+
+    private float ReadDelta()
+    {
+        var now = clock.Elapsed.TotalSeconds;
+        var dt = (float)Math.Min(now - lastFrameTime, MaxFrameSeconds);
+        lastFrameTime = now;
+        return dt;
+    }
+
+    // One engine frame; true when it must be drawn.
+    private bool Step(float dt)
+    {
+        var changed = ReadWindow();
+        changed |= input.Read(Context.Input, Context.Screen.Height);
+        Loop.Tick(dt);
+        return changed || Loop.NeedsRedraw;
+    }
+
+    private void Draw(string? screenshot)
+    {
+        var list = Loop.BuildDrawList();
+        RL.BeginDrawing();
+        renderer.Render(list);
+        if (screenshot != null) SaveScreen(screenshot);
+        RL.EndDrawing();
+        FramesDrawn++;
+        if (FramesDrawn == 1) FirstFrameDrawn?.Invoke();
+    }
+
+    private static void SaveScreen(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        if (!RL.ExportImage(image, path)) Log.Error("[Raylib] could not write the screenshot " + path);
+        RL.UnloadImage(image);
+    }
+
+    // Size, shape, minimise and focus; true when the window changed in a way that needs drawing.
+    private bool ReadWindow()
+    {
+        var changed = false;
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        if (w != Context.Screen.Width || h != Context.Screen.Height)
+        {
+            Context.Screen.SetSize(w, h);
+            Context.Screen.DeviceOrientation = ShapeOf(w, h);
+            changed = true;
+        }
+        var nowMinimized = RL.IsWindowMinimized();
+        var nowFocused = RL.IsWindowFocused();
+        if (nowFocused != focused)
+        {
+            focused = nowFocused;
+            Context.Application.RaiseFocus(focused);
+            changed = true;
+        }
+        if (nowMinimized != minimized)
+        {
+            minimized = nowMinimized;
+            changed = true;
+        }
+        Context.Application.RaisePause(minimized || !focused);
+        return changed;
+    }
+
+    private static DeviceOrientation ShapeOf(int w, int h) => h >= w ? DeviceOrientation.Portrait : DeviceOrientation.LandscapeLeft;
+
+    // A fixed orientation gives the window that shape; the automatic one leaves it to the player.
+    private void TurnTo(ScreenOrientation o)
+    {
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        var wantPortrait = o is ScreenOrientation.Portrait or ScreenOrientation.PortraitUpsideDown;
+        var wantLandscape = o is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight;
+        if ((wantPortrait && w > h) || (wantLandscape && h > w))
+        {
+            RL.SetWindowSize(h, w);
+            Context.Screen.SetSize(h, w);
+            Context.Screen.DeviceOrientation = ShapeOf(h, w);
+        }
+        Context.RedrawRequested = true;
+    }
+
+    private bool ShouldStop() => quitRequested || closed || RL.WindowShouldClose();
+
+    // The game saves on pause, so closing pauses first, then announces the quit.
+    private void Quit()
+    {
+        if (closed) return;
+        closed = true;
+        Context.Application.RaisePause(true);
+        Context.Application.RaiseQuitting();
+    }
+
+    public void Dispose()
+    {
+        Quit();
+        audio.Dispose();
+        font.Dispose();
+        textures.Dispose();
+        RL.CloseWindow();
+    }
+}

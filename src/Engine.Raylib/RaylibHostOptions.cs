@@ -1,0 +1,15 @@
+namespace Engine.Raylib;
+
+/// <summary>How the desktop window starts.</summary>
+public sealed record RaylibHostOptions
+{
+    public string Title { get; init; } = "Solitaire";
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    /// <summary>The assets folder (sounds are looked up under it).</summary>
+    public string AssetsRoot { get; init; } = "assets";
+    /// <summary>The .otf/.ttf file of the text font; null or missing: Raylib's built-in font.</summary>
+    public string? FontPath { get; init; }
+    /// <summary>Texts whose characters the font loads at start (the localisation table, fixed labels).</summary>
+    public IReadOnlyList<string> StartTexts { get; init; } = [];
+}
