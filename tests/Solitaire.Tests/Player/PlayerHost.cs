@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine;
 using Orvel;
 using VX;
@@ -25,6 +26,12 @@ internal sealed class PlayerHost : IDisposable
     }
 
     public IReadOnlyList<string> Lines => LogLines.Lines;
+
+    /// <summary>The repository's assets folder, found from this source file.</summary>
+    public static string AssetsRoot { get; } = FindAssets();
+
+    private static string FindAssets([CallerFilePath] string here = "") =>
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "assets"));
 
     public void Dispose()
     {
