@@ -26,10 +26,10 @@ public static class CardFront
         var a = new Atlas();
         a.Add("card_front_bg", CardGeom.W, CardGeom.H, DrawFace, [40, 40, 40, 40]);
         a.Add("card_shadow", CardGeom.W + 2 * CardGeom.ShadowPad, CardGeom.H + 2 * CardGeom.ShadowPad, DrawShadow,
-            [64, 64, 64, 64]);
+            [80, 80, 80, 80]);
         a.Add("card_immovable", CardGeom.W, CardGeom.H, DrawImmovable, [40, 40, 40, 40]);
         a.Add("hint_frame", CardGeom.W + 2 * CardGeom.GlowPad, CardGeom.H + 2 * CardGeom.GlowPad, DrawHint,
-            [64, 64, 64, 64]);
+            [80, 80, 80, 80]);
         a.Add("card_select", CardGeom.W, CardGeom.H, DrawSelect, [40, 40, 40, 40]);
         for (int r = 1; r <= 13; r++)
         {

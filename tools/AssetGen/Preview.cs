@@ -141,10 +141,18 @@ public static class Preview
             }
             if (p % 2 == 0) Card(deal[di++ % deal.Length], true, x, y);
         }
-        // The hint frame around one card.
-        float hx = gapX + 3 * (cw + gapX), hy = top + ch + 40 + 3 * 10;
-        float gp = CardGeom.GlowPad * k;
-        Tinted(c, s["hint_frame"], new SKRect(hx - gp, hy - gp, hx + cw + gp, hy + ch + gp), null);
+        // The hint frame, nine-sliced around a run of three fanned cards (as the hint stretches it).
+        {
+            float hx = gapX + 6 * (cw + gapX), hy = top + ch + 40 + 6 * 10;
+            var img = s["hint_frame"];
+            int gp = CardGeom.GlowPad;
+            c.Save();
+            c.Translate(hx, hy);
+            c.Scale(k);
+            c.DrawImageNinePatch(img, new SKRectI(80, 80, img.Width - 80, img.Height - 80),
+                new SKRect(-gp, -gp, CardGeom.W + gp, CardGeom.H + 2 * 30 / k + gp), SKFilterMode.Linear);
+            c.Restore();
+        }
         // Menu strip.
         string[] icons = ["icon_new_game", "icon_hint", "icon_undo", "icon_settings", "icon_theme"];
         for (int i = 0; i < icons.Length; i++)
