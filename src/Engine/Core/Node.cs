@@ -67,15 +67,16 @@ public sealed partial class Node
         Context.MarkDirty();
     }
 
-    private void PropagateActive(bool nowActive)
+    // The node that changed always hears it; below it, inactive subtrees did not change.
+    private void PropagateActive(bool nowActive, bool origin = true)
     {
-        if (!activeSelf) return;
+        if (!origin && !activeSelf) return;
         foreach (var c in components.ToArray())
         {
             if (nowActive) c.NodeActivated();
             else c.NodeDeactivated();
         }
-        foreach (var child in children.ToArray()) child.PropagateActive(nowActive);
+        foreach (var child in children.ToArray()) child.PropagateActive(nowActive, origin: false);
     }
 
     /// <summary>Moves the node under <paramref name="parent"/> (null: a scene root), appended last.</summary>
