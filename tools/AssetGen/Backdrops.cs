@@ -23,11 +23,11 @@ public static class Backdrops
 
     public static SKBitmap Make(int n) => n switch
     {
-        1 => Field((x, y) => Gradient(x, y, "#1F4F9E", "#0B1E4A", 0.55f), 0.35f, 1.6f, 11),
+        1 => Field((x, y) => Gradient(x, y, "#2359B0", "#0D2150", 0.78f), 0.25f, 1.6f, 11),
         2 => Wood(),
         3 => Field((x, y) => Dusk(x, y), 0.30f, 1.4f, 33),
-        4 => Field((x, y) => Gradient(x, y, "#56616F", "#262C36", 0.5f), 0.30f, 1.6f, 44),
-        5 => Field((x, y) => Gradient(x, y, "#138A8A", "#06404F", 0.55f), 0.35f, 1.6f, 55),
+        4 => Field((x, y) => Gradient(x, y, "#5E6A79", "#2B323D", 0.8f), 0.22f, 1.6f, 44),
+        5 => Field((x, y) => Gradient(x, y, "#15908F", "#08495A", 0.78f), 0.25f, 1.6f, 55),
         _ => Felt(),
     };
 
@@ -44,7 +44,8 @@ public static class Backdrops
     {
         var (r0, g0, b0) = Rgb(centre);
         var (r1, g1, b1) = Rgb(edge);
-        float dx = (u - 0.5f) * 1.1f, dy = (v - 0.42f) * 0.75f;
+        // Distances in units of the picture height, so the lit spot is round.
+        float dx = (u - 0.5f) * W / H, dy = v - 0.45f;
         float t = Math.Clamp(MathF.Sqrt(dx * dx + dy * dy) / reach, 0, 1);
         t = t * t * (3 - 2 * t);
         return (r0 + (r1 - r0) * t, g0 + (g1 - g0) * t, b0 + (b1 - b0) * t);
@@ -74,7 +75,7 @@ public static class Backdrops
                 float u = x / (float)W;
                 var (r, g, b) = shade(u, v);
                 float m = 1 + (Noise.Fbm(x / 260f, y / 260f, seed, 3) - 0.5f) * 2 * mottle;
-                float dx = u - 0.5f, dy = (v - 0.5f) * 0.9f;
+                float dx = (u - 0.5f) * W / H, dy = v - 0.5f;
                 float vig = 1 - vignette * MathF.Min(1, (dx * dx + dy * dy) * 2.6f);
                 float k = m * vig;
                 float gr = Noise.Grain(x, y, seed) * grain;
@@ -99,8 +100,8 @@ public static class Backdrops
             for (int x = 0; x < W; x++)
             {
                 float u = x / (float)W;
-                float dx = (u - 0.5f) * 1.1f, dy = (v - 0.45f) * 0.72f;
-                float t = Math.Clamp(MathF.Sqrt(dx * dx + dy * dy) / 0.62f, 0, 1);
+                float dx = (u - 0.5f) * W / H, dy = v - 0.45f;
+                float t = Math.Clamp(MathF.Sqrt(dx * dx + dy * dy) / 0.8f, 0, 1);
                 t = t * t * (3 - 2 * t);
                 float r = r0 + (r1 - r0) * t, g = g0 + (g1 - g0) * t, b = b0 + (b1 - b0) * t;
                 // Felt: fibrous fine noise on top of gentle mottling.
@@ -139,7 +140,7 @@ public static class Backdrops
                 int lx = x % plank;
                 if (lx < 3 || lx > plank - 3) k *= 0.55f; // seams
                 else if (lx < 6) k *= 1.07f; // lit edge of the next plank
-                float dx = u - 0.5f, dy = (v - 0.5f) * 0.9f;
+                float dx = (u - 0.5f) * W / H, dy = v - 0.5f;
                 k *= 1 - 0.38f * MathF.Min(1, (dx * dx + dy * dy) * 2.6f);
                 int i = (y * W + x) * 4;
                 px[i] = Byte(r0 * k);
