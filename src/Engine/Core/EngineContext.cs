@@ -3,12 +3,13 @@ namespace Engine;
 /// <summary>
 /// Everything one running host owns: scene, clock, input, screen, tweens, timed sequences, services.
 /// The static facades (<see cref="Time"/>, <see cref="Input"/>, <see cref="Screen"/>, ...) read
-/// <see cref="Current"/>. Each thread may have its own current context, so headless tests can run in
-/// parallel; threads without one see the context made current last anywhere.
+/// <see cref="Current"/>. The current context flows with the code that made it current (including
+/// its awaits and tasks), so headless tests can run in parallel; code outside any such flow sees the
+/// context made current last anywhere.
 /// </summary>
 public sealed class EngineContext
 {
-    [ThreadStatic] private static EngineContext? threadCurrent;
+    private static readonly AsyncLocal<EngineContext?> FlowCurrent = new();
     private static volatile EngineContext? processCurrent;
     private static readonly Lock CreateLock = new();
 
@@ -20,12 +21,12 @@ public sealed class EngineContext
         Pointer = new PointerDispatcher(this);
     }
 
-    /// <summary>The context of this thread, else the last one made current, else a fresh default one.</summary>
+    /// <summary>The context of this flow of execution, else the last one made current, else a fresh default one.</summary>
     public static EngineContext Current
     {
         get
         {
-            var c = threadCurrent ?? processCurrent;
+            var c = FlowCurrent.Value ?? processCurrent;
             if (c != null) return c;
             lock (CreateLock)
             {
@@ -35,10 +36,10 @@ public sealed class EngineContext
         }
     }
 
-    /// <summary>Makes this context current for the calling thread and the process default.</summary>
+    /// <summary>Makes this context current for the calling flow and the process default.</summary>
     public void MakeCurrent()
     {
-        threadCurrent = this;
+        FlowCurrent.Value = this;
         processCurrent = this;
     }
 

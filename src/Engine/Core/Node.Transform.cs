@@ -24,30 +24,31 @@ public sealed partial class Node
         get => localPosition;
         set
         {
+            var changed = localPosition != value;
             localPosition = value;
             if (hasAnchors) anchoredPosition = new Vector2(value.X, value.Y) - AnchorReference();
-            Context.MarkDirty();
+            if (changed) Context.MarkDirty();
         }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; Context.MarkDirty(); }
+        set { if (localScale == value) return; localScale = value; Context.MarkDirty(); }
     }
 
     /// <summary>Rotation about z in degrees, counter-clockwise.</summary>
     public float Rotation
     {
         get => rotation;
-        set { rotation = value; Context.MarkDirty(); }
+        set { if (rotation == value) return; rotation = value; Context.MarkDirty(); }
     }
 
     /// <summary>Turned half-way about the y axis: mirrors the subtree left to right.</summary>
     public bool FlipY
     {
         get => flipY;
-        set { flipY = value; Context.MarkDirty(); }
+        set { if (flipY == value) return; flipY = value; Context.MarkDirty(); }
     }
 
     /// <summary>Euler angles in degrees: y near 180 means <see cref="FlipY"/>, z is <see cref="Rotation"/>, x is ignored.</summary>
@@ -69,9 +70,10 @@ public sealed partial class Node
         get => size;
         set
         {
+            var changed = size != value;
             size = value;
             if (hasAnchors) sizeDelta = value - ParentSize * (anchorMax - anchorMin);
-            Context.MarkDirty();
+            if (changed) Context.MarkDirty();
         }
     }
 
@@ -79,7 +81,7 @@ public sealed partial class Node
     public Vector2 Pivot
     {
         get => pivot;
-        set { pivot = value; Context.MarkDirty(); }
+        set { if (pivot == value) return; pivot = value; Context.MarkDirty(); }
     }
 
     /// <summary>The rectangle in local coordinates, around the pivot.</summary>
@@ -164,9 +166,13 @@ public sealed partial class Node
     public void ResolveAnchors()
     {
         if (!hasAnchors) return;
-        size = ParentSize * (anchorMax - anchorMin) + sizeDelta;
+        var newSize = ParentSize * (anchorMax - anchorMin) + sizeDelta;
         var p = AnchorReference() + anchoredPosition;
-        localPosition = new Vector3(p, localPosition.Z);
+        var newPosition = new Vector3(p, localPosition.Z);
+        // Layout resolves anchors every frame; only a real change may ask for drawing, or an idle window never rests.
+        if (newSize == size && newPosition == localPosition) return;
+        size = newSize;
+        localPosition = newPosition;
         Context.MarkDirty();
     }
 

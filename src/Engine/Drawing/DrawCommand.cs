@@ -30,6 +30,8 @@ public readonly record struct DrawCommand
     public Vector2 P3 { get; init; }
     public Color Color { get; init; }
     public string? Text { get; init; }
+    /// <summary>Font name of a text run; empty for the default font.</summary>
+    public string? Font { get; init; }
     /// <summary>Font size in screen pixels.</summary>
     public float FontSize { get; init; }
     /// <summary>Top-left of the text run.</summary>

@@ -72,7 +72,7 @@ public sealed class DrawContext
     }
 
     /// <summary>Adds a run of text whose top-left corner is at a local point; the size is in local units.</summary>
-    public void AddText(string text, Vector2 localTopLeft, float localFontSize, Color color)
+    public void AddText(string text, Vector2 localTopLeft, float localFontSize, Color color, string font = "")
     {
         var c = color with { A = color.A * Alpha };
         if (c.A <= 0f || text.Length == 0) return;
@@ -83,6 +83,7 @@ public sealed class DrawContext
         {
             Kind = DrawKind.Text,
             Text = text,
+            Font = font,
             Position = ToScreen(localTopLeft),
             FontSize = localFontSize * Scale,
             Rotation = MathF.Abs(angle) < 1e-4f ? 0f : angle,

@@ -13,7 +13,7 @@ public static class Application
     public static bool IsPaused => State.IsPaused;
 
     /// <summary>Opens a web address through the backend; false when refused or unavailable.</summary>
-    public static bool OpenUrl(string url) => State.UrlOpener(url);
+    public static bool OpenUrl(string url) => ApplicationState.IsWebUrl(url) && State.UrlOpener(url);
     public static void MoveToBack() => State.MoveToBackHandler();
     public static void Quit() => State.QuitHandler();
 }

@@ -22,6 +22,10 @@ public sealed class ApplicationState
     public string Identifier { get; set; } = "";
     public string Version { get; set; } = "1.0";
 
+    /// <summary>True for an absolute http or https address: the only kind a backend may open.</summary>
+    public static bool IsWebUrl(string? url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
+
     /// <summary>Opens a URL; returns false when refused. The backend accepts only http and https.</summary>
     public Func<string, bool> UrlOpener { get; set; } = _ => false;
     public Action MoveToBackHandler { get; set; } = () => { };

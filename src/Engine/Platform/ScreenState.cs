@@ -49,6 +49,9 @@ public sealed class ScreenState
         Resized?.Invoke();
     }
 
+    /// <summary>A window point (origin top-left, y down) as an engine screen point (origin bottom-left, y up).</summary>
+    public System.Numerics.Vector2 FromWindowPoint(float x, float y) => new(x, Height - y);
+
     /// <summary>Records the orientation the backend turned to, without asking again.</summary>
     public void SetCurrentOrientation(ScreenOrientation value) => orientation = value;
 }

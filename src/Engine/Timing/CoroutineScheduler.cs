@@ -24,7 +24,6 @@ public sealed class CoroutineScheduler
             return co;
         }
         if (co.Step(context)) pending.Add(co);
-        context.MarkDirty();
         return co;
     }
 
@@ -46,7 +45,8 @@ public sealed class CoroutineScheduler
             var c = running[i];
             if (!c.Step(context)) c.Stop();
         }
+        // No redraw request here: a waiting sequence changes nothing on screen, and whatever it
+        // changes marks itself. Long-lived watchers would otherwise keep an idle window drawing.
         running.RemoveAll(c => !c.IsRunning);
-        if (running.Count > 0 || pending.Count > 0) context.MarkDirty();
     }
 }

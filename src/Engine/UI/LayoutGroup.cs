@@ -72,7 +72,7 @@ public sealed class HorizontalLayoutGroup : LayoutGroup
         var kids = ActiveChildren();
         if (kids.Count == 0) return;
         if (ExpandCrossAxis)
-            foreach (var k in kids) k.Size = k.Size with { Y = InnerHeight };
+            foreach (var k in kids) if (k.Size.Y != InnerHeight) k.Size = k.Size with { Y = InnerHeight };
         var width = kids.Sum(k => ScaledSize(k).X) + Spacing * (kids.Count - 1);
         var height = kids.Max(k => ScaledSize(k).Y);
         var tl = BlockTopLeft(new Vector2(width, height));
@@ -96,7 +96,7 @@ public sealed class VerticalLayoutGroup : LayoutGroup
         var kids = ActiveChildren();
         if (kids.Count == 0) return;
         if (ExpandCrossAxis)
-            foreach (var k in kids) k.Size = k.Size with { X = InnerWidth };
+            foreach (var k in kids) if (k.Size.X != InnerWidth) k.Size = k.Size with { X = InnerWidth };
         var height = kids.Sum(k => ScaledSize(k).Y) + Spacing * (kids.Count - 1);
         var width = kids.Max(k => ScaledSize(k).X);
         var tl = BlockTopLeft(new Vector2(width, height));

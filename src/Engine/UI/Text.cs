@@ -97,7 +97,7 @@ public sealed class Text : Graphic
             {
                 // Markup colours replace the widget colour's RGB; the widget alpha still applies.
                 var c = run.Color == NoMarkup ? DrawColor : run.Color with { A = run.Color.A * DrawColor.A };
-                context.AddText(run.Text, new Vector2(x, y), size, c);
+                context.AddText(run.Text, new Vector2(x, y), size, c, Font);
                 x += context.Measurer.MeasureWidth(run.Text, size);
             }
         }
