@@ -201,8 +201,6 @@ public static class ShareData
 
     // ---- timed sequences and messages ----
 
-    private static Component? sequenceHost;
-
     /// <summary>Runs a table sequence on the bus host, or to its end at once without animation.</summary>
     public static void RunSequence(IEnumerator routine)
     {
@@ -211,20 +209,13 @@ public static class ShareData
             Drain(routine);
             return;
         }
-        SequenceHost().StartCoroutine(routine);
+        EventManager.Instance.StartCoroutine(routine);
     }
 
     private static void Drain(IEnumerator routine)
     {
         while (routine.MoveNext())
             if (routine.Current is IEnumerator nested) Drain(nested);
-    }
-
-    private static Component SequenceHost()
-    {
-        if (sequenceHost is { IsDestroyed: false, IsAttached: true }) return sequenceHost;
-        sequenceHost = EventManager.Instance;
-        return sequenceHost;
     }
 
     public static void Post(string msg, object? data = null) => EventManager.Instance.Post(msg, data);
