@@ -15,6 +15,7 @@ public sealed class DemoScene
     private readonly EngineContext context;
     private Text counter = null!;
     private ParticleBurst burst = null!;
+    private QuietWhenIdle quiet = null!;
     private int clicks;
 
     private DemoScene(EngineContext context) => this.context = context;
@@ -38,6 +39,7 @@ public sealed class DemoScene
     private void Create(string? language)
     {
         var canvas = Canvas.Create("Demo").Node;
+        quiet = canvas.AddComponent<QuietWhenIdle>();
         var bg = Child(canvas, "Backdrop", Vector2.Zero, Vector2.Zero);
         bg.Stretch();
         var bgImage = bg.AddComponent<Image>();
@@ -183,14 +185,19 @@ public sealed class DemoScene
         img.Sprite = Sprite("Texture/Card", "Card-Back-BG-2");
         img.Color = img.Sprite == null ? new Color(0.2f, 0.3f, 0.8f) : Color.White;
         img.RaycastTarget = false;
-        var seq = context.Tweens.Add(new Sequence());
-        seq.Append(card.MoveLocalX(at.X + 250, 1.4f).SetEase(Ease.InOutQuad))
-            .Join(card.RotateTo(-180, 1.4f).SetEase(Ease.InOutQuad))
-            .AppendInterval(0.3f)
-            .Append(card.MoveLocalX(at.X - 250, 1.4f).SetEase(Ease.InOutQuad))
-            .Join(card.RotateTo(0, 1.4f).SetEase(Ease.InOutQuad))
-            .AppendInterval(0.3f);
-        seq.SetTarget(card).SetLoops(-1);
+        quiet.Add(() =>
+        {
+            card.LocalPosition = new Vector3(at + new Vector2(-250, 0), 0f);
+            card.Rotation = 0;
+            var seq = context.Tweens.Add(new Sequence());
+            seq.Append(card.MoveLocalX(at.X + 250, 1.4f).SetEase(Ease.InOutQuad))
+                .Join(card.RotateTo(-180, 1.4f).SetEase(Ease.InOutQuad))
+                .AppendInterval(0.3f)
+                .Append(card.MoveLocalX(at.X - 250, 1.4f).SetEase(Ease.InOutQuad))
+                .Join(card.RotateTo(0, 1.4f).SetEase(Ease.InOutQuad))
+                .AppendInterval(0.3f);
+            return seq.SetTarget(card).SetLoops(-1);
+        });
     }
 
     private void DragFadeAndClip(Node canvas, Vector2 at)
@@ -206,7 +213,11 @@ public sealed class DemoScene
         panel.Color = panel.Sprite == null ? new Color(0.9f, 0.9f, 0.85f) : Color.White;
         panel.RaycastTarget = false;
         Label(fade, "Text", Vector2.Zero, new Vector2(130, 110), 24, "<color=#1b5e20>Fading\ngroup</color>");
-        group.FadeTo(0.25f, 1.2f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
+        quiet.Add(() =>
+        {
+            group.Alpha = 1f;
+            return group.FadeTo(0.25f, 1.2f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
+        });
 
         // A keyframe clip: the badge hops and spins, and says when each round ends.
         var badge = Child(area, "Badge", new Vector2(250, 0), new Vector2(90, 90));
@@ -228,6 +239,7 @@ public sealed class DemoScene
         var anim = badge.AddComponent<Animation>();
         anim.AddClip(clip);
         anim.Play("Hop");
+        quiet.Add(anim);
 
         // The draggable card.
         DragCard = Child(area, "DragCard", Vector2.Zero, new Vector2(100, 140));
