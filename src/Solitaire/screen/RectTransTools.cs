@@ -11,7 +11,7 @@ public static class RectTransTools
 {
     public const string GAME_ROOT_TAG = "GameRoot";
 
-    private static Node? gameRoot;
+    public static Node? gameRoot;
 
     /// <summary>The widget tagged "GameRoot", looked up again whenever the cached one is gone.</summary>
     public static Node? GetGameRoot()
