@@ -16,9 +16,11 @@ public static class RectTransTools
     /// <summary>The widget tagged "GameRoot", looked up again whenever the cached one is gone.</summary>
     public static Node? GetGameRoot()
     {
-        if (gameRoot == null || gameRoot.IsDestroyed || gameRoot.Scene != Scene.Current)
-            gameRoot = Scene.Current.FindWithTag(GAME_ROOT_TAG);
-        return gameRoot;
+        // Read once: a cached root of another host (a parallel test) is looked up again, never returned.
+        var root = gameRoot;
+        if (root == null || root.IsDestroyed || root.Scene != Scene.Current)
+            gameRoot = root = Scene.Current.FindWithTag(GAME_ROOT_TAG);
+        return root;
     }
 
     /// <summary>The canvas the "GameRoot" widget is drawn on.</summary>
