@@ -1,3 +1,4 @@
+using Engine;
 using Solitaire.Tests.Player;
 using VX;
 
@@ -44,6 +45,30 @@ public sealed class VXPrefsTests : IDisposable
         Assert.Equal(1, host.Store.GetInt("a"));
         Assert.Equal("x", host.Store.GetString("b"));
         Assert.Equal(7, host.Store.GetInt("c"));
+    }
+
+    [Fact]
+    public void OnlySavedValuesReachTheDisk()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "vxprefs-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            VXPrefs.Store = SqlitePreferenceStore.InFolder(folder);
+            VXPrefs.SetInt("kept", 1);
+            VXPrefs.SetString("pending", "x");
+            Assert.False(SqlitePreferenceStore.InFolder(folder).HasKey("kept"));
+
+            VXPrefs.SaveBool("flag", true);
+            var reopened = SqlitePreferenceStore.InFolder(folder);
+            Assert.Equal((1, "x", 1), (reopened.GetInt("kept"), reopened.GetString("pending"), reopened.GetInt("flag")));
+        }
+        finally
+        {
+            VXPrefs.UseEngineStore();
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, true);
+        }
     }
 
     [Fact]
