@@ -61,6 +61,7 @@ public sealed class KlondikeSolver
         public int End;
         public int Cursor;
         public SolverMove Via;
+        public int Need;
     }
 
     /// <summary>Phase one searches the narrow move set for a quick win; when that fails (it proves
@@ -71,19 +72,48 @@ public sealed class KlondikeSolver
         long nodes = 0;
         var state = new SolverState(deck, draw);
         List<SolverMove>? path = null;
-        SolveStatus status = Search(state, true, budgetMs * NarrowShare / 100, watch, ref nodes, ref path);
-        if (status != SolveStatus.Solved)
+        // Narrow phase: restarts with growing node limits and shuffled ties, since a depth-first
+        // search that starts down a bad branch can stay there for a long time.
+        SolveStatus status = SolveStatus.Undecided;
+        long narrowDeadline = budgetMs * NarrowShare / 100;
+        var rng = new Pcg32(0x5EED);
+        for (long limit = 4096; status == SolveStatus.Undecided && watch.ElapsedMilliseconds < narrowDeadline; limit *= 2)
+        {
+            status = Search(state, true, narrowDeadline, watch, ref nodes, ref path, limit, limit == 4096 ? null : rng);
+            if (status == SolveStatus.Unsolvable)
+            {
+                status = SolveStatus.Undecided; // the narrow move set proves nothing
+                break;
+            }
+        }
+        if (status != SolveStatus.Solved && draw == 3)
+        {
+            // Every draw-three line can be played in draw one, so a deal lost in draw one is lost here.
+            var relaxed = new SolverState(deck, 1);
+            List<SolverMove>? unused = null;
+            long deadline = watch.ElapsedMilliseconds + budgetMs * RelaxedShare / 100;
+            if (Search(relaxed, false, deadline, watch, ref nodes, ref unused) == SolveStatus.Unsolvable)
+                status = SolveStatus.Unsolvable;
+        }
+        if (status == SolveStatus.Undecided)
             status = Search(state, false, budgetMs, watch, ref nodes, ref path);
         IReadOnlyList<string> texts = status == SolveStatus.Solved ? MoveText.FromPath(deck, draw, path!) : [];
         return new SolveResult { Status = status, Nodes = nodes, ElapsedMs = watch.ElapsedMilliseconds, Moves = texts };
     }
 
     /// <summary>Share of the budget, in percent, that the narrow phase may use.</summary>
-    public int NarrowShare { get; init; } = 40;
+    public int NarrowShare { get; init; } = Tuning("SOLVER_NARROW", 40);
+
+    /// <summary>Share of the budget, in percent, for the draw-one test of a draw-three deal.</summary>
+    public int RelaxedShare { get; init; } = Tuning("SOLVER_RELAXED", 25);
+
+    private static int Tuning(string name, int fallback) =>
+        int.TryParse(Environment.GetEnvironmentVariable(name), out int v) ? v : fallback;
 
     private SolveStatus Search(SolverState state, bool narrow, long deadlineMs, Stopwatch watch, ref long nodes,
-        ref List<SolverMove>? path)
+        ref List<SolverMove>? path, long nodeLimit = long.MaxValue, Pcg32? noise = null)
     {
+        long first = nodes;
         var table = new KeyTable(16, maxTableBits);
         var moves = new SolverMove[MaxMovesPerNode * 64];
         var scores = new int[MaxMovesPerNode];
@@ -91,7 +121,7 @@ public sealed class KlondikeSolver
         int depth = 0;
         nodes++;
         table.Add(state.Key);
-        int count = Generate(state, moves, 0, scores, narrow);
+        int count = Generate(state, moves, 0, scores, narrow, 0, noise);
         frames[0] = new Frame { Start = 0, End = count, Cursor = 0 };
         SolveStatus status = SolveStatus.Unsolvable;
         while (true)
@@ -106,6 +136,7 @@ public sealed class KlondikeSolver
                 continue;
             }
             SolverMove m = moves[f.Cursor++];
+            int need = NeedAfter(state, m, narrow);
             state.Apply(ref m);
             if (state.IsWon)
             {
@@ -115,13 +146,13 @@ public sealed class KlondikeSolver
                 frames[depth] = new Frame { Via = m };
                 break;
             }
-            if (!table.Add(state.Key))
+            if (!table.Add(KeyWithNeed(state.Key, need)))
             {
                 state.Undo(m);
                 continue;
             }
             nodes++;
-            if (((nodes & 1023) == 0 && (watch.ElapsedMilliseconds > deadlineMs || nodes > maxNodes)) || table.Full)
+            if (((nodes & 1023) == 0 && (watch.ElapsedMilliseconds > deadlineMs || nodes > maxNodes || nodes - first > nodeLimit)) || table.Full)
             {
                 status = SolveStatus.Undecided;
                 depth++;
@@ -132,7 +163,7 @@ public sealed class KlondikeSolver
             int start = f.End;
             if (moves.Length < start + MaxMovesPerNode)
                 Array.Resize(ref moves, moves.Length * 2);
-            int n = Generate(state, moves, start, scores, narrow);
+            int n = Generate(state, moves, start, scores, narrow, need, noise);
             depth++;
             EnsureFrames(ref frames, depth);
             frames[depth] = new Frame { Start = start, End = start + n, Cursor = start, Via = m };
@@ -146,8 +177,6 @@ public sealed class KlondikeSolver
         // Back to the root position for the next phase.
         for (int i = depth; i >= 1; i--)
             state.Undo(frames[i].Via);
-        if (narrow && status == SolveStatus.Unsolvable)
-            status = SolveStatus.Undecided; // the narrow move set proves nothing
         return status;
     }
 
@@ -170,9 +199,11 @@ public sealed class KlondikeSolver
 
     /// <summary>Writes the moves of <paramref name="s"/> from <paramref name="at"/>, best first, and
     /// returns how many; a safe move up, when there is one, is the only move.</summary>
-    internal static int Generate(SolverState s, SolverMove[] buf, int at, int[] scores, bool narrow)
+    internal static int Generate(SolverState s, SolverMove[] buf, int at, int[] scores, bool narrow, int need = 0, Pcg32? noise = null)
     {
         int n = 0;
+        if (need != 0)
+            goto all;
         // Safe moves up first: one of them alone.
         for (int p = 0; p < 7; p++)
         {
@@ -210,6 +241,7 @@ public sealed class KlondikeSolver
             }
         }
 
+    all:
         bool kingWaiting = false;
         for (int p = 0; p < 7 && !kingWaiting; p++)
             kingWaiting = s.UpLen[p] > 0 && s.Down[p] > 0 && Cards.Rank(s.Up[p * SolverState.MaxRun]) == 13;
@@ -226,7 +258,7 @@ public sealed class KlondikeSolver
             if (s.FitsFoundation(top))
             {
                 bool flips = len == 1 && s.Down[p] > 0;
-                Add(buf, at, scores, ref n, new SolverMove { Kind = MoveKind.TableauToFoundation, From = (byte)p, To = (byte)Cards.Suit(top) },
+                Add(s, need, buf, at, scores, ref n, new SolverMove { Kind = MoveKind.TableauToFoundation, From = (byte)p, To = (byte)Cards.Suit(top) },
                     flips ? 200 + s.Down[p] : 120);
             }
             for (int i = 0; i < len; i++)
@@ -255,7 +287,7 @@ public sealed class KlondikeSolver
                         score = 25;
                     if (s.UpLen[q] == 0)
                         score -= 5;
-                    Add(buf, at, scores, ref n, new SolverMove { Kind = MoveKind.TableauToTableau, From = (byte)p, To = (byte)q, Count = (byte)(len - i) }, score);
+                    Add(s, need, buf, at, scores, ref n, new SolverMove { Kind = MoveKind.TableauToTableau, From = (byte)p, To = (byte)q, Count = (byte)(len - i) }, score);
                 }
             }
         }
@@ -267,7 +299,7 @@ public sealed class KlondikeSolver
                 continue;
             int c = s.Talon[i];
             if (s.FitsFoundation(c))
-                Add(buf, at, scores, ref n, new SolverMove { Kind = MoveKind.TalonToFoundation, TalonIndex = (byte)i, To = (byte)Cards.Suit(c), Touches = (byte)touches },
+                Add(s, need, buf, at, scores, ref n, new SolverMove { Kind = MoveKind.TalonToFoundation, TalonIndex = (byte)i, To = (byte)Cards.Suit(c), Touches = (byte)touches },
                     110 - touches);
             bool emptyTried = false;
             for (int q = 0; q < 7; q++)
@@ -280,7 +312,7 @@ public sealed class KlondikeSolver
                         continue; // empty piles are alike
                     emptyTried = true;
                 }
-                Add(buf, at, scores, ref n, new SolverMove { Kind = MoveKind.TalonToTableau, TalonIndex = (byte)i, To = (byte)q, Touches = (byte)touches },
+                Add(s, need, buf, at, scores, ref n, new SolverMove { Kind = MoveKind.TalonToTableau, TalonIndex = (byte)i, To = (byte)q, Touches = (byte)touches },
                     100 - touches);
             }
         }
@@ -305,9 +337,12 @@ public sealed class KlondikeSolver
                         continue;
                     emptyTried = true;
                 }
-                Add(buf, at, scores, ref n, new SolverMove { Kind = MoveKind.FoundationToTableau, From = (byte)suit, To = (byte)q }, 10);
+                Add(s, need, buf, at, scores, ref n, new SolverMove { Kind = MoveKind.FoundationToTableau, From = (byte)suit, To = (byte)q }, 10);
             }
         }
+        if (noise != null)
+            for (int i = 0; i < n; i++)
+                scores[i] += noise.Below(40);
         // Best first.
         for (int i = 1; i < n; i++)
         {
@@ -326,6 +361,50 @@ public sealed class KlondikeSolver
         return n;
     }
 
+    // What a position right after a postponable move must do next. A partial run move (its base
+    // stays on a face-up card x), a card taken down from a foundation, and in draw one a talon card put
+    // on a pile can each be played later, right before the card they bare or place is first used,
+    // without changing anything else; so the search only plays them when that use follows at once.
+    // Likewise a move that empties a pile is only needed right before a king goes there.
+    private const int NeedUseOrUp = 1 << 12, NeedUse = 2 << 12, NeedEmptyFilled = 3 << 12;
+
+    /// <summary>The follow-up a move obliges (0 for none), from the position before the move.</summary>
+    internal static int NeedAfter(SolverState s, in SolverMove m, bool narrow)
+    {
+        switch (m.Kind)
+        {
+            case MoveKind.TableauToTableau:
+            {
+                int i = s.UpLen[m.From] - m.Count;
+                if (i > 0)
+                    return NeedUseOrUp | m.From << 6 | s.UpCard(m.From, i - 1);
+                return s.Down[m.From] == 0 ? NeedEmptyFilled : 0;
+            }
+            case MoveKind.FoundationToTableau:
+                return NeedUse | m.To << 6 | (m.From * 13 + s.Found[m.From] - 1);
+            case MoveKind.TalonToTableau:
+                return s.Draw == 1 || narrow ? NeedUse | m.To << 6 | s.Talon[m.TalonIndex] : 0;
+            default:
+                return 0;
+        }
+    }
+
+    /// <summary>The key of a position that still owes a follow-up.</summary>
+    internal static ulong KeyWithNeed(ulong key, int need) =>
+        need == 0 ? key : key ^ SolverState.Mix((ulong)(need & ~(7 << 6)) * 0x9E3779B97F4A7C15UL + 77);
+
+    private static bool Meets(SolverState s, int need, in SolverMove m)
+    {
+        int kind = need & (3 << 12);
+        if (kind == NeedEmptyFilled)
+            return m.Kind is MoveKind.TableauToTableau or MoveKind.TalonToTableau or MoveKind.FoundationToTableau
+                && s.UpLen[m.To] == 0;
+        int pile = need >> 6 & 7;
+        if (m.Kind is MoveKind.TableauToTableau or MoveKind.TalonToTableau or MoveKind.FoundationToTableau)
+            return m.To == pile;
+        return kind == NeedUseOrUp && m.Kind == MoveKind.TableauToFoundation && m.From == pile;
+    }
+
     /// <summary>Whether a tableau run or a talon card could be put on <paramref name="c"/>.</summary>
     private static bool SomethingFitsOn(SolverState s, int c)
     {
@@ -339,8 +418,10 @@ public sealed class KlondikeSolver
         return false;
     }
 
-    private static void Add(SolverMove[] buf, int at, int[] scores, ref int n, SolverMove m, int score)
+    private static void Add(SolverState s, int need, SolverMove[] buf, int at, int[] scores, ref int n, SolverMove m, int score)
     {
+        if (need != 0 && !Meets(s, need, m))
+            return;
         buf[at + n] = m;
         scores[n] = score;
         n++;
