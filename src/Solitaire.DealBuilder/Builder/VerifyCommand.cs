@@ -11,7 +11,7 @@ public static class VerifyCommand
     private const int FaultsShown = 20;
 
     /// <summary>The rules the solutions are played on.</summary>
-    public static Func<IDealReplayer?> ReplayerFactory { get; set; } = () => null;
+    public static Func<IDealReplayer?> ReplayerFactory { get; set; } = () => new RulesReplayer();
 
     public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
 
@@ -85,7 +85,11 @@ public static class VerifyCommand
                 faults.Add(where + ": out of order, easier than the row before it");
             previous = deal;
             var expected = deal.GetLevelTable();
-            if (row.Cards != expected.Cards) faults.Add(where + ": cards differ from the solver file");
+            if (row.Cards != expected.Cards)
+            {
+                faults.Add(where + ": cards differ from the solver file");
+                continue;
+            }
             if (row.Step != expected.Step) faults.Add(where + ": steps " + row.Step + ", solver says " + expected.Step);
             if (row.Active != 1) faults.Add(where + ": not active");
             var ids = row.GetCardIds();
