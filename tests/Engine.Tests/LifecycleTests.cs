@@ -73,4 +73,28 @@ public class LifecycleTests
         Assert.Equal([keep], host.Scene.Roots);
         Assert.True(table.IsDestroyed);
     }
+
+    private sealed class Order : Component
+    {
+        public List<string> Log = [];
+        protected internal override void Update()
+        {
+            if (Time.FrameCount == 1) Node.MoveLocalX(5f, 0.1f);
+            Log.Add("update x=" + Node.LocalPosition.X);
+        }
+        protected internal override void LateUpdate() => Log.Add("late x=" + Node.LocalPosition.X);
+        protected internal override void OnApplicationPause(bool paused) => Log.Add("pause " + paused);
+    }
+
+    [Fact]
+    public void LateUpdateSeesTheFramesTweensAndPauseReachesComponents()
+    {
+        using var host = new HeadlessHost();
+        var o = new Node("O").AddComponent<Order>();
+        host.Step(0.05f);
+        host.Step(0.1f);
+        host.Context.Application.RaisePause(true);
+        host.Context.Application.RaisePause(true); // no change, no second call
+        Assert.Equal(["update x=0", "late x=0", "update x=0", "late x=5", "pause True"], o.Log);
+    }
 }

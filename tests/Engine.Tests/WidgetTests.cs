@@ -86,6 +86,30 @@ public class WidgetTests
     }
 
     [Fact]
+    public void TweenClipEndsWithItsTweenAndStopSilencesIt()
+    {
+        using var host = new HeadlessHost();
+        var card = new Node("Card");
+        var anim = card.AddComponent<Animation>();
+        anim.AddClip(AnimationClip.FromTween("AM_Card_Shake", n => Tweens.Sequence()
+            .Append(n.MoveLocalX(10f, 0.1f)).Append(n.MoveLocalX(0f, 0.1f))));
+        var ends = 0;
+        anim.Ended += _ => ends++;
+
+        anim.Play("AM_Card_Shake");
+        host.StepFrames(3, 0.1f);
+        Assert.Equal(1, ends);
+        Assert.Equal(0f, card.LocalPosition.X);
+
+        anim.Play("AM_Card_Shake");
+        host.Step(0.1f);
+        anim.Stop();
+        host.StepFrames(3, 0.1f);
+        Assert.Equal(1, ends);
+        Assert.False(anim.IsPlaying);
+    }
+
+    [Fact]
     public void ParticlesFallFadeAndDie()
     {
         using var host = new HeadlessHost();

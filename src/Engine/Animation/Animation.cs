@@ -10,6 +10,7 @@ public sealed class Animation : Component
     private readonly Dictionary<string, AnimationClip> clips = new(StringComparer.Ordinal);
     private AnimationClip? current;
     private float time;
+    private Tween? running;
 
     public event Action<string>? Ended;
     public event Action<string>? EventFired;
@@ -36,9 +37,25 @@ public sealed class Animation : Component
     public bool Play(string name)
     {
         if (!clips.TryGetValue(name, out var clip)) return false;
+        running?.Kill();
+        running = null;
         current = clip;
         time = 0f;
         IsPlaying = true;
+        if (clip.TweenFactory != null)
+        {
+            var tween = clip.TweenFactory(Node);
+            running = tween;
+            tween.OnComplete(() =>
+            {
+                if (running != tween) return;
+                running = null;
+                IsPlaying = false;
+                Ended?.Invoke(clip.Name);
+            });
+            Node.Context.MarkDirty();
+            return true;
+        }
         clip.Sample(Node, 0f);
         Node.Context.MarkDirty();
         return true;
@@ -47,18 +64,26 @@ public sealed class Animation : Component
     public bool IsPlayingClip(string name) => IsPlaying && current?.Name == name;
 
     /// <summary>Stops playback where it is; no end event.</summary>
-    public void Stop() => IsPlaying = false;
+    public void Stop()
+    {
+        IsPlaying = false;
+        running?.Kill();
+        running = null;
+    }
 
     /// <summary>Puts the current clip back at its first frame.</summary>
     public void Rewind()
     {
         time = 0f;
+        if (current?.TweenFactory != null) return;
         current?.Sample(Node, 0f);
     }
 
+    protected override void OnDestroy() => running?.Kill();
+
     protected internal override void Update()
     {
-        if (!IsPlaying || current == null) return;
+        if (!IsPlaying || current == null || current.TweenFactory != null) return;
         var clip = current;
         var before = time;
         time += Node.Context.Clock.DeltaTime * Speed;

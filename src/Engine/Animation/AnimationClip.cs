@@ -82,6 +82,12 @@ public sealed class AnimationClip(string name, float length)
     public IReadOnlyList<AnimationTrack> Tracks => tracks;
     public IReadOnlyList<(float Time, string Name)> Events => events;
 
+    /// <summary>For a tween clip: makes the tween that plays the clip on a node.</summary>
+    public Func<Node, Tween>? TweenFactory { get; private set; }
+
+    /// <summary>A clip played by a tween (or sequence) made for the node each time it plays; its length is the tween's.</summary>
+    public static AnimationClip FromTween(string name, Func<Node, Tween> factory) => new(name, 0f) { TweenFactory = factory };
+
     /// <summary>Adds a track and returns it for its keys.</summary>
     public AnimationTrack Track(AnimatedProperty property, string path = "")
     {

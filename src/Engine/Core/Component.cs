@@ -6,7 +6,9 @@ namespace Engine;
 /// Behaviour attached to a <see cref="Node"/>. Life: <see cref="Awake"/> once the node is first active,
 /// <see cref="OnEnable"/>/<see cref="OnDisable"/> as the component or node turns on and off,
 /// <see cref="Start"/> before its first <see cref="Update"/>, <see cref="FixedUpdate"/> per 50 Hz step,
-/// <see cref="OnDestroy"/> at the end.
+/// <see cref="LateUpdate"/> after the tweens, <see cref="OnDestroy"/> at the end; application pause,
+/// focus and quit notifications reach every active component. Override from outside this assembly with
+/// <c>protected override</c>.
 /// </summary>
 public abstract class Component
 {
@@ -47,6 +49,14 @@ public abstract class Component
     protected virtual void Start() { }
     protected internal virtual void Update() { }
     protected internal virtual void FixedUpdate() { }
+    /// <summary>Runs after the frame's tweens, once positions of the frame are final.</summary>
+    protected internal virtual void LateUpdate() { }
+    /// <summary>The application went to the background (true) or came back (false).</summary>
+    protected internal virtual void OnApplicationPause(bool paused) { }
+    /// <summary>The window gained (true) or lost (false) the focus.</summary>
+    protected internal virtual void OnApplicationFocus(bool focused) { }
+    /// <summary>The application is about to end.</summary>
+    protected internal virtual void OnApplicationQuit() { }
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
 

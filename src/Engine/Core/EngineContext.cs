@@ -19,6 +19,25 @@ public sealed class EngineContext
         Coroutines = new CoroutineScheduler(this);
         Tweens = new TweenManager(this);
         Pointer = new PointerDispatcher(this);
+        Application.Paused += p => Broadcast(c => c.OnApplicationPause(p));
+        Application.FocusChanged += f => Broadcast(c => c.OnApplicationFocus(f));
+        Application.Quitting += () => Broadcast(c => c.OnApplicationQuit());
+    }
+
+    private void Broadcast(Action<Component> call)
+    {
+        foreach (var c in Scene.FindObjectsOfType<Component>())
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            try
+            {
+                call(c);
+            }
+            catch (Exception e)
+            {
+                Log.Error("Component " + c.GetType().Name + " failed on an application event: " + e);
+            }
+        }
     }
 
     /// <summary>The context of this flow of execution, else the last one made current, else a fresh default one.</summary>

@@ -5,7 +5,8 @@ namespace Engine;
 /// 1. clock advance; canvases fit the window; anchored rectangles and layout groups resolve;
 /// 2. input events (keys of the frame, then pointer events in arrival order);
 /// 3. component updates: per fixed step FixedUpdate, then Start (first frame of a component) and Update, in tree order;
-/// 4. timed sequences; 5. tweens; 6. layout again, so drawing and the next frame's hit tests see final positions.
+/// 4. timed sequences; 5. tweens; 6. LateUpdate; 7. layout again, so drawing and the next frame's hit
+/// tests see final positions. Components added during a frame join in the next one.
 /// Drawing is separate (<see cref="BuildDrawList"/>) so a backend can skip it while nothing changed.
 /// </summary>
 public sealed class FrameLoop
@@ -48,6 +49,8 @@ public sealed class FrameLoop
 
         context.Coroutines.Tick();
         context.Tweens.Tick(clock.DeltaTime, clock.UnscaledDeltaTime);
+        foreach (var c in frameComponents)
+            if (c.IsActiveAndEnabled && c.Started) Run(c, static x => x.LateUpdate());
         Layout();
     }
 

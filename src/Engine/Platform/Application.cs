@@ -12,6 +12,19 @@ public static class Application
     public static string Version => State.Version;
     public static bool IsPaused => State.IsPaused;
 
+    /// <summary>True when going to the background, false when coming back.</summary>
+    public static event Action<bool>? Paused
+    {
+        add => State.Paused += value;
+        remove => State.Paused -= value;
+    }
+
+    public static event Action? Quitting
+    {
+        add => State.Quitting += value;
+        remove => State.Quitting -= value;
+    }
+
     /// <summary>Opens a web address through the backend; false when refused or unavailable.</summary>
     public static bool OpenUrl(string url) => ApplicationState.IsWebUrl(url) && State.UrlOpener(url);
     public static void MoveToBack() => State.MoveToBackHandler();

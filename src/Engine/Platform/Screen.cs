@@ -11,4 +11,11 @@ public static class Screen
     /// <summary>Reading gives the current orientation; setting turns the display.</summary>
     public static ScreenOrientation Orientation { get => State.Orientation; set => State.Orientation = value; }
     public static RectF SafeArea => State.SafeArea;
+
+    /// <summary>Raised after the display size changed.</summary>
+    public static event Action? Resized
+    {
+        add => State.Resized += value;
+        remove => State.Resized -= value;
+    }
 }
