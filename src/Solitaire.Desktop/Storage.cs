@@ -16,5 +16,6 @@ public sealed record Storage(IPreferenceStore Store, string? Warning)
         return new Storage(OpenFile(Path.Combine(dataDir, "prefs.db")), null);
     }
 
-    private static IPreferenceStore OpenFile(string path) => new MemoryPreferenceStore();
+    // A damaged file is moved aside by the store itself, which logs it and starts from defaults.
+    private static IPreferenceStore OpenFile(string path) => new SqlitePreferenceStore(path);
 }

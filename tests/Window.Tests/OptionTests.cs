@@ -1,0 +1,54 @@
+using Solitaire.Desktop;
+
+namespace Window.Tests;
+
+public class OptionTests
+{
+    [Theory]
+    [InlineData(new[] { "--frobnicate" }, "unknown option '--frobnicate'")]
+    [InlineData(new[] { "--window", "540by960" }, "--window: '540by960' is not a size")]
+    [InlineData(new[] { "--window", "10x10" }, "--window: '10x10' is not a size")]
+    [InlineData(new[] { "--window" }, "--window needs a size")]
+    [InlineData(new[] { "--frames", "0" }, "--frames needs a whole number")]
+    [InlineData(new[] { "--bench-frames", "many" }, "--bench-frames needs a whole number")]
+    [InlineData(new[] { "--data-dir", "--lang", "German" }, "--data-dir needs a folder")]
+    [InlineData(new[] { "--screenshot" }, "--screenshot needs a PNG file name")]
+    public void Bad_options_are_refused_with_a_reason(string[] args, string reason)
+    {
+        Assert.Null(DesktopOptions.Parse(args, out var error));
+        Assert.StartsWith(reason, error);
+    }
+
+    [Fact]
+    public void Good_options_are_read()
+    {
+        var o = DesktopOptions.Parse(["--window", "960x540", "--screenshot", "a.png", "--frames", "5", "--lang", "German", "--data-dir", "d"], out var error);
+        Assert.Null(error);
+        Assert.Equal(new DesktopOptions { Width = 960, Height = 540, Screenshot = "a.png", Frames = 5, Language = "German", DataDir = "d" }, o);
+    }
+
+    [Theory]
+    [InlineData("/opt/x", "/env", "/xdg", "/opt/x")]
+    [InlineData(null, "/env", "/xdg", "/env")]
+    [InlineData(null, null, "/xdg", "/xdg/solitaire")]
+    [InlineData(null, null, null, "/home/p/.local/share/solitaire")]
+    public void Data_folder_is_the_option_then_the_environment(string? option, string? env, string? xdg, string expected)
+    {
+        var vars = new Dictionary<string, string?> { ["SOLITAIRE_DATA_DIR"] = env, ["XDG_DATA_HOME"] = xdg, ["HOME"] = "/home/p" };
+        Assert.Equal(expected, DataFolder.Resolve(option, k => vars.GetValueOrDefault(k)));
+    }
+
+    // The real program: what a user sees from the shell, display or not.
+    [Theory]
+    [InlineData(new[] { "--bogus" }, 2, "unknown option '--bogus'")]
+    [InlineData(new[] { "--window", "wide" }, 2, "is not a size such as 540x960")]
+    [InlineData(new[] { "--lang", "Klingon" }, 2, "unknown language 'Klingon'")]
+    [InlineData(new string[0], 3, "No X display found (DISPLAY is not set or cannot be opened); run under xvfb-run or a desktop session.")]
+    [InlineData(new[] { "--help" }, 0, "--screenshot FILE")]
+    public void Program_exits_with_a_clear_message(string[] args, int code, string message)
+    {
+        var (exit, output) = ProgramRun.Run(args, new Dictionary<string, string?> { ["DISPLAY"] = null });
+        Assert.Equal(code, exit);
+        Assert.Contains(message, output);
+    }
+}

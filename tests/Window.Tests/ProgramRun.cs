@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Window.Tests;
+
+/// <summary>One run of the built program: its output lines and exit code.</summary>
+internal sealed class ProgramRun : IDisposable
+{
+    private readonly Process process;
+    private readonly List<string> lines = [];
+    private readonly StringBuilder stderr = new();
+    private readonly Lock gate = new();
+
+    public static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "Solitaire.Desktop.dll");
+
+    private ProgramRun(Process p) => process = p;
+
+    /// <summary>Starts `dotnet Solitaire.Desktop.dll args` with the environment changes (null removes a variable).</summary>
+    public static ProgramRun Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            StandardOutputEncoding = Encoding.UTF8,
+        };
+        psi.ArgumentList.Add(ProgramDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["LP_NUM_THREADS"] = "1";
+        psi.Environment["SOLITAIRE_TEST_LOG"] = "1";
+        foreach (var (k, v) in env ?? new Dictionary<string, string?>())
+        {
+            if (v == null) psi.Environment.Remove(k);
+            else psi.Environment[k] = v;
+        }
+        var p = new Process { StartInfo = psi };
+        var run = new ProgramRun(p);
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (run.gate) run.lines.Add(e.Data);
+        };
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (run.gate) run.stderr.AppendLine(e.Data);
+        };
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return run;
+    }
+
+    /// <summary>Runs to the end and returns the exit code.</summary>
+    public static (int Code, string Output) Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null)
+    {
+        using var run = Start(args, env);
+        var code = run.WaitForExit(TimeSpan.FromSeconds(60));
+        return (code, run.Output);
+    }
+
+    public string Output
+    {
+        get
+        {
+            lock (gate) return string.Join('\n', lines) + "\n" + stderr;
+        }
+    }
+
+    /// <summary>Waits for a stdout line starting with the prefix and returns it.</summary>
+    public string WaitForLine(string prefix, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        var seen = 0;
+        while (DateTime.UtcNow < until)
+        {
+            lock (gate)
+            {
+                for (; seen < lines.Count; seen++)
+                    if (lines[seen].StartsWith(prefix, StringComparison.Ordinal)) return lines[seen];
+            }
+            if (process.HasExited)
+            {
+                process.WaitForExit();
+                lock (gate)
+                    for (; seen < lines.Count; seen++)
+                        if (lines[seen].StartsWith(prefix, StringComparison.Ordinal)) return lines[seen];
+                break;
+            }
+            Thread.Sleep(20);
+        }
+        throw new Xunit.Sdk.XunitException($"no line '{prefix}...' from the program; it said:\n{Output}");
+    }
+
+    public int WaitForExit(TimeSpan timeout)
+    {
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(true);
+            throw new Xunit.Sdk.XunitException($"the program did not end in {timeout.TotalSeconds} s; it said:\n{Output}");
+        }
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited) process.Kill(true);
+        process.Dispose();
+    }
+}
