@@ -14,19 +14,19 @@ public static class CardBacks
         for (int i = 1; i <= Count; i++)
         {
             int n = i;
-            a.Add($"Card-Back-BG-{n}", CardGeom.W, CardGeom.H, c => DrawBack(c, n));
+            a.Add($"Card-Back-BG-{n}", CardGeom.BackW, CardGeom.BackH, c => DrawBack(c, n));
         }
-        int[] nine = [40, 40, 40, 40];
-        a.Add("stack_tableau", CardGeom.W, CardGeom.H, c => Outline(c, false), nine);
-        a.Add("stack_waste", CardGeom.W, CardGeom.H, c => Outline(c, true), nine);
-        a.Add("stack_foundation", CardGeom.W, CardGeom.H, c => Foundation(c, 0));
+        // Decorations are always card-sized, so they are drawn whole rather than nine-sliced.
+        a.Add("stack_tableau", CardGeom.BackW, CardGeom.BackH, c => Outline(c, false));
+        a.Add("stack_waste", CardGeom.BackW, CardGeom.BackH, c => Outline(c, true));
+        a.Add("stack_foundation", CardGeom.BackW, CardGeom.BackH, c => Foundation(c, 0));
         for (int s = 1; s <= 4; s++)
         {
             int suit = s;
-            a.Add($"stack_foundation_{suit}", CardGeom.W, CardGeom.H, c => Foundation(c, suit));
+            a.Add($"stack_foundation_{suit}", CardGeom.BackW, CardGeom.BackH, c => Foundation(c, suit));
         }
-        a.Add("stack_main", CardGeom.W, CardGeom.H, Stock);
-        a.Add("stack_main_empty", CardGeom.W, CardGeom.H, StockEmpty);
+        a.Add("stack_main", CardGeom.BackW, CardGeom.BackH, Stock);
+        a.Add("stack_main_empty", CardGeom.BackW, CardGeom.BackH, StockEmpty);
         return a;
     }
 
@@ -34,11 +34,11 @@ public static class CardBacks
 
     static void DrawBack(SKCanvas c, int n)
     {
-        const float w = CardGeom.W, h = CardGeom.H, inset = 12;
-        using var card = Draw.RoundRect(1, 1, w - 2, h - 2, CardGeom.Radius);
+        const float w = CardGeom.BackW, h = CardGeom.BackH, inset = 12;
+        using var card = Draw.RoundRect(1, 1, w - 2, h - 2, CardGeom.BackRadius);
         using (var p = Draw.Fill(SKColors.White)) c.DrawPath(card, p);
         using (var e = Draw.Stroke(Draw.Hex("#C9CDD6"), 2)) c.DrawPath(card, e);
-        using var inner = Draw.RoundRect(inset, inset, w - 2 * inset, h - 2 * inset, CardGeom.Radius - 8);
+        using var inner = Draw.RoundRect(inset, inset, w - 2 * inset, h - 2 * inset, CardGeom.BackRadius - 8);
         c.Save();
         c.ClipPath(inner, SKClipOperation.Intersect, true);
         var r = new SKRect(inset, inset, w - inset, h - inset);
@@ -234,7 +234,7 @@ public static class CardBacks
 
     static void Outline(SKCanvas c, bool dashed)
     {
-        using var body = Draw.RoundRect(3, 3, CardGeom.W - 6, CardGeom.H - 6, CardGeom.Radius);
+        using var body = Draw.RoundRect(3, 3, CardGeom.BackW - 6, CardGeom.BackH - 6, CardGeom.BackRadius);
         using (var fill = Draw.Fill(SKColors.White.WithAlpha(dashed ? (byte)14 : (byte)26))) c.DrawPath(body, fill);
         using var line = Draw.Stroke(SKColors.White.WithAlpha(110), 4);
         if (dashed) line.PathEffect = SKPathEffect.CreateDash([18, 12], 0);
@@ -249,11 +249,11 @@ public static class CardBacks
         {
             const float h = 150;
             float w = Glyphs.Width(1) * h;
-            Glyphs.DrawRank(c, 1, (CardGeom.W - w) / 2, (CardGeom.H - h) / 2, h, SKColors.White.WithAlpha(90));
+            Glyphs.DrawRank(c, 1, (CardGeom.BackW - w) / 2, (CardGeom.BackH - h) / 2, h, SKColors.White.WithAlpha(90));
         }
         else
         {
-            using var s = Suits.At(suit, (CardGeom.W - 150) / 2f, (CardGeom.H - 150) / 2f, 150);
+            using var s = Suits.At(suit, (CardGeom.BackW - 150) / 2f, (CardGeom.BackH - 150) / 2f, 150);
             c.DrawPath(s, ink);
         }
     }
@@ -261,13 +261,13 @@ public static class CardBacks
     static void Stock(SKCanvas c)
     {
         Outline(c, false);
-        RecycleArrow(c, CardGeom.W / 2f, CardGeom.H / 2f, 66, SKColors.White.WithAlpha(170));
+        RecycleArrow(c, CardGeom.BackW / 2f, CardGeom.BackH / 2f, 66, SKColors.White.WithAlpha(170));
     }
 
     static void StockEmpty(SKCanvas c)
     {
         Outline(c, false);
-        float cx = CardGeom.W / 2f, cy = CardGeom.H / 2f;
+        float cx = CardGeom.BackW / 2f, cy = CardGeom.BackH / 2f;
         using var p = Draw.Stroke(SKColors.White.WithAlpha(130), 14);
         c.DrawCircle(cx, cy, 56, p);
         c.DrawLine(cx - 38, cy + 38, cx + 38, cy - 38, p);

@@ -2,20 +2,27 @@ using SkiaSharp;
 
 namespace AssetGen;
 
-/// <summary>Card geometry at 2x the 150 x 210 design card, plus the suggested face layout.</summary>
+/// <summary>
+/// Card geometry. The game's design card is 192 x 288 table units; face parts are laid out in a
+/// 2x composition space (384 x 576) and drawn as separate sprites that the card template scales.
+/// </summary>
 public static class CardGeom
 {
-    public const int W = 300, H = 420, Radius = 22;
-    public const int RankW = 112, RankH = 124;
+    public const int DesignW = 192, DesignH = 288, DesignRadius = 14;
+    /// <summary>The 2x composition space of the face layout and the previews.</summary>
+    public const int W = 2 * DesignW, H = 2 * DesignH, Radius = 2 * DesignRadius;
+    /// <summary>Card backs and stack decorations: 1.5x the design card, drawn whole (not nine-sliced).</summary>
+    public const int BackW = 288, BackH = 432, BackRadius = 21;
+    public const int RankW = 124, RankH = 140;
     public const int SuitSize = 256;
-    /// <summary>Margin around the card in the shadow and hint sprites (room for the blur / glow).</summary>
-    public const int ShadowPad = 28, GlowPad = 26;
+    /// <summary>The shadow sprite is 228 x 320 with the card 18 / 16 px in; the hint frame is the card plus 17 px all round.</summary>
+    public const int ShadowPadX = 18, ShadowPadY = 16, GlowPad = 17;
 
-    // Suggested face layout in 2x pixels: rank top-left, small suit beside it, big pip or court below.
-    public static readonly SKRect RankRect = new(6, 10, 6 + RankW, 10 + RankH);
-    public static readonly SKRect SmallSuitRect = new(208, 18, 208 + 76, 18 + 76);
-    public static readonly SKRect BigSuitRect = new(54, 160, 54 + 192, 160 + 192);
-    public static readonly SKRect CourtRect = new(24, 140, 24 + Courts.W, 140 + Courts.H);
+    // Face layout in the 2x space: rank top-left, small suit top-right, big suit or court picture below.
+    public static readonly SKRect RankRect = new(16, 12, 16 + 124, 12 + 140);
+    public static readonly SKRect SmallSuitRect = new(266, 22, 266 + 92, 22 + 92);
+    public static readonly SKRect BigSuitRect = new(76, 248, 76 + 232, 248 + 232);
+    public static readonly SKRect CourtRect = new(32, 220, 32 + 320, 220 + 336);
 }
 
 /// <summary>The card-face sheet: rank glyphs, suit symbols, court pictures and the face's base pieces.</summary>
@@ -24,13 +31,15 @@ public static class CardFront
     public static Atlas Build()
     {
         var a = new Atlas();
-        a.Add("card_front_bg", CardGeom.W, CardGeom.H, DrawFace, [40, 40, 40, 40]);
-        a.Add("card_shadow", CardGeom.W + 2 * CardGeom.ShadowPad, CardGeom.H + 2 * CardGeom.ShadowPad, DrawShadow,
-            [80, 80, 80, 80]);
-        a.Add("card_immovable", CardGeom.W, CardGeom.H, DrawImmovable, [40, 40, 40, 40]);
-        a.Add("hint_frame", CardGeom.W + 2 * CardGeom.GlowPad, CardGeom.H + 2 * CardGeom.GlowPad, DrawHint,
-            [80, 80, 80, 80]);
-        a.Add("card_select", CardGeom.W, CardGeom.H, DrawSelect, [40, 40, 40, 40]);
+        // Nine-sliced pieces are drawn at the design card's own size: the engine keeps slice corners at
+        // their pixel size in table units, so any other scale would change the corner radius.
+        const int dw = CardGeom.DesignW, dh = CardGeom.DesignH;
+        int[] face = [24, 24, 24, 24];
+        a.Add("card_front_bg", dw, dh, c => DrawFace(c, dw, dh, CardGeom.DesignRadius), face);
+        a.Add("card_shadow", dw + 2 * CardGeom.ShadowPadX, dh + 2 * CardGeom.ShadowPadY, DrawShadow, [48, 48, 48, 48]);
+        a.Add("card_immovable", dw, dh, DrawImmovable, face);
+        a.Add("hint_frame", dw + 2 * CardGeom.GlowPad, dh + 2 * CardGeom.GlowPad, DrawHint, [44, 44, 44, 44]);
+        a.Add("card_select", dw, dh, DrawSelect, face);
         for (int r = 1; r <= 13; r++)
         {
             int rank = r;
@@ -45,54 +54,58 @@ public static class CardFront
             for (int r = 11; r <= 13; r++)
             {
                 int suit = s, rank = r;
-                a.Add($"card_color_s1_{suit}_{rank}", Courts.W, Courts.H, c => Courts.Render(c, suit, rank));
+                a.Add($"card_color_s1_{suit}_{rank}", (int)CardGeom.CourtRect.Width, (int)CardGeom.CourtRect.Height, c =>
+                {
+                    c.Scale(CardGeom.CourtRect.Width / Courts.W, CardGeom.CourtRect.Height / Courts.H);
+                    Courts.Render(c, suit, rank);
+                });
             }
         return a;
     }
 
-    public static void DrawFace(SKCanvas c)
+    public static void DrawFace(SKCanvas c, float w, float h, float r)
     {
-        using var body = Draw.RoundRect(1, 1, CardGeom.W - 2, CardGeom.H - 2, CardGeom.Radius);
+        float e = w / CardGeom.DesignW; // edge weight follows the drawing scale
+        using var body = Draw.RoundRect(e * 0.75f, e * 0.75f, w - 1.5f * e, h - 1.5f * e, r);
         using (var p = new SKPaint { IsAntialias = true })
         {
-            p.Shader = Draw.Linear(0, 0, 0, CardGeom.H, Draw.Hex("#FFFFFF"), Draw.Hex("#F6F7FA"));
+            p.Shader = Draw.Linear(0, 0, 0, h, Draw.Hex("#FFFFFF"), Draw.Hex("#F5F6F9"));
             c.DrawPath(body, p);
         }
-        using var edge = Draw.Stroke(Draw.Hex("#C9CDD6"), 2);
+        using var edge = Draw.Stroke(Draw.Hex("#C3C8D2"), 1.5f * e);
         c.DrawPath(body, edge);
     }
 
     static void DrawShadow(SKCanvas c)
     {
-        int pad = CardGeom.ShadowPad;
-        using var body = Draw.RoundRect(pad, pad, CardGeom.W, CardGeom.H, CardGeom.Radius);
-        Draw.Shadow(c, body, SKColors.Black.WithAlpha(110), 9);
+        using var body = Draw.RoundRect(CardGeom.ShadowPadX, CardGeom.ShadowPadY, CardGeom.DesignW, CardGeom.DesignH, CardGeom.DesignRadius);
+        Draw.Shadow(c, body, SKColors.Black.WithAlpha(105), 5.5f);
     }
 
     static void DrawImmovable(SKCanvas c)
     {
-        using var body = Draw.RoundRect(0, 0, CardGeom.W, CardGeom.H, CardGeom.Radius);
+        using var body = Draw.RoundRect(0, 0, CardGeom.DesignW, CardGeom.DesignH, CardGeom.DesignRadius);
         using var p = Draw.Fill(Draw.Hex("#1B1E28", 110));
         c.DrawPath(body, p);
     }
 
     static void DrawSelect(SKCanvas c)
     {
-        using var body = Draw.RoundRect(3, 3, CardGeom.W - 6, CardGeom.H - 6, CardGeom.Radius - 2);
-        using var p = Draw.Stroke(Draw.Hex("#3FA9F5"), 6);
+        using var body = Draw.RoundRect(2, 2, CardGeom.DesignW - 4, CardGeom.DesignH - 4, CardGeom.DesignRadius - 1);
+        using var p = Draw.Stroke(Draw.Hex("#3FA9F5"), 4);
         c.DrawPath(body, p);
     }
 
     static void DrawHint(SKCanvas c)
     {
-        int pad = CardGeom.GlowPad;
-        using var body = Draw.RoundRect(pad - 2, pad - 2, CardGeom.W + 4, CardGeom.H + 4, CardGeom.Radius + 2);
-        using (var glow = Draw.Stroke(Draw.Hex("#FFD23F", 220), 14))
+        const int pad = CardGeom.GlowPad;
+        using var body = Draw.RoundRect(pad - 1.5f, pad - 1.5f, CardGeom.DesignW + 3, CardGeom.DesignH + 3, CardGeom.DesignRadius + 1.5f);
+        using (var glow = Draw.Stroke(Draw.Hex("#FFD23F", 230), 9))
         {
-            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 8);
+            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 5);
             c.DrawPath(body, glow);
         }
-        using var line = Draw.Stroke(Draw.Hex("#FFE680"), 6);
+        using var line = Draw.Stroke(Draw.Hex("#FFE680"), 4);
         c.DrawPath(body, line);
     }
 
@@ -101,9 +114,9 @@ public static class CardFront
     {
         int rank = id % 13 + 1, suit = id / 13 + 1;
         var ink = suit % 2 == 1 ? Draw2.Black : Draw2.Red;
-        DrawFace(c);
+        DrawFace(c, CardGeom.W, CardGeom.H, CardGeom.Radius);
         var rr = CardGeom.RankRect;
-        const float h = 108;
+        const float h = RankGlyphH;
         float w = Glyphs.Width(rank) * h, squeeze = Math.Min(1, (CardGeom.RankW - 4) / w);
         Glyphs.DrawRank(c, rank, rr.Left + (CardGeom.RankW - w * squeeze) / 2, rr.Top + (CardGeom.RankH - h) / 2, h, ink, squeeze);
         using var p = Draw.Fill(ink);
@@ -119,14 +132,17 @@ public static class CardFront
         {
             c.Save();
             c.Translate(CardGeom.CourtRect.Left, CardGeom.CourtRect.Top);
+            c.Scale(CardGeom.CourtRect.Width / Courts.W, CardGeom.CourtRect.Height / Courts.H);
             Courts.Render(c, suit, rank);
             c.Restore();
         }
     }
 
+    const float RankGlyphH = 122;
+
     static void DrawRank(SKCanvas c, int rank)
     {
-        const float h = 108;
+        const float h = RankGlyphH;
         float w = Glyphs.Width(rank) * h;
         float squeeze = Math.Min(1, (CardGeom.RankW - 4) / w);
         Glyphs.DrawRank(c, rank, (CardGeom.RankW - w * squeeze) / 2, (CardGeom.RankH - h) / 2, h, SKColors.White, squeeze);

@@ -32,7 +32,7 @@ public static class Preview
         Directory.CreateDirectory(dir);
         using var sheet = new Sheet(front, backs, ui);
         Cards(sheet, Path.Combine(dir, "cards.png"), 1f, 0);
-        Cards(sheet, Path.Combine(dir, "cards_small.png"), 0.25f, 0);
+        Cards(sheet, Path.Combine(dir, "cards_small.png"), 0.2f, 0);
         Cards(sheet, Path.Combine(dir, "cards_style1.png"), 0.5f, 1);
         Courts(sheet, Path.Combine(dir, "courts.png"));
         Table(sheet, Path.Combine(dir, "table.png"), "Bg-6");
@@ -104,15 +104,15 @@ public static class Preview
         using (var bg = Backdrops.Make(Array.IndexOf(Backdrops.Names, backdrop) + 1))
         using (var img = SKImage.FromBitmap(bg))
             c.DrawImage(img, new SKRect(0, 0, W, H), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
-        const float k = 0.32f; // seven piles across 720
+        const float k = 0.25f; // 96 px cards: seven piles across 720
         float cw = CardGeom.W * k, ch = CardGeom.H * k, gapX = (W - 7 * cw) / 8;
         void At(string name, float x, float y, SKColor? tint = null) =>
             Tinted(c, s[name], new SKRect(x, y, x + cw, y + ch), tint);
         void Card(int id, bool up, float x, float y)
         {
             var sh = s["card_shadow"];
-            float pad = CardGeom.ShadowPad * k;
-            Tinted(c, sh, new SKRect(x - pad, y - pad + 3, x + cw + pad, y + ch + pad + 3), null);
+            float kd = cw / CardGeom.DesignW, px = CardGeom.ShadowPadX * kd, py = CardGeom.ShadowPadY * kd;
+            Tinted(c, sh, new SKRect(x - px, y - py + 3, x + cw + px, y + ch + py + 3), null);
             if (!up) { At("Card-Back-BG-1", x, y); return; }
             c.Save();
             c.Translate(x, y);
@@ -148,9 +148,10 @@ public static class Preview
             int gp = CardGeom.GlowPad;
             c.Save();
             c.Translate(hx, hy);
-            c.Scale(k);
-            c.DrawImageNinePatch(img, new SKRectI(80, 80, img.Width - 80, img.Height - 80),
-                new SKRect(-gp, -gp, CardGeom.W + gp, CardGeom.H + 2 * 30 / k + gp), SKFilterMode.Linear);
+            float kd = cw / CardGeom.DesignW;
+            c.Scale(kd);
+            c.DrawImageNinePatch(img, new SKRectI(44, 44, img.Width - 44, img.Height - 44),
+                new SKRect(-gp, -gp, CardGeom.DesignW + gp, CardGeom.DesignH + 2 * 30 / kd + gp), SKFilterMode.Linear);
             c.Restore();
         }
         // Menu strip.
@@ -169,13 +170,13 @@ public static class Preview
         var names = backs.Sprites.Select(p => p.Name).ToArray();
         const float k = 0.5f;
         int cols = 6, rows = (names.Length + cols - 1) / cols;
-        using var bmp = new SKBitmap((int)(cols * (CardGeom.W * k + 16) + 16), (int)(rows * (CardGeom.H * k + 16) + 16));
+        using var bmp = new SKBitmap((int)(cols * (CardGeom.BackW * k + 16) + 16), (int)(rows * (CardGeom.BackH * k + 16) + 16));
         using var c = new SKCanvas(bmp);
         c.Clear(SKColor.Parse("#2C6B45"));
         for (int i = 0; i < names.Length; i++)
         {
-            float x = 16 + i % cols * (CardGeom.W * k + 16), y = 16 + i / cols * (CardGeom.H * k + 16);
-            Tinted(c, s[names[i]], new SKRect(x, y, x + CardGeom.W * k, y + CardGeom.H * k), null);
+            float x = 16 + i % cols * (CardGeom.BackW * k + 16), y = 16 + i / cols * (CardGeom.BackH * k + 16);
+            Tinted(c, s[names[i]], new SKRect(x, y, x + CardGeom.BackW * k, y + CardGeom.BackH * k), null);
         }
         Save(bmp, path);
     }

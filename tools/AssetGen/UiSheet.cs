@@ -248,7 +248,7 @@ public static class UiSheet
             c.Save();
             c.Translate(x, 28);
             c.RotateDegrees(angle, 50, 170);
-            c.Scale(0.34f);
+            c.Scale(0.27f);
             using (var body = Draw.RoundRect(0, 0, CardGeom.W, CardGeom.H, CardGeom.Radius))
                 Draw.Shadow(c, body, SKColors.Black.WithAlpha(90), 10, 0, 8);
             CardFront.Compose(c, id, style);
@@ -269,7 +269,7 @@ public static class UiSheet
             c.Save();
             c.Translate(x, 58);
             c.RotateDegrees(angle, 45, 200);
-            c.Scale(0.3f);
+            c.Scale(0.235f);
             using (var body = Draw.RoundRect(0, 0, CardGeom.W, CardGeom.H, CardGeom.Radius))
                 Draw.Shadow(c, body, SKColors.Black.WithAlpha(100), 12, 0, 10);
             CardFront.Compose(c, id, 0);
