@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Engine;
 
 namespace Orvel;
 
@@ -16,25 +17,17 @@ public sealed class LevelManager : IDisposable
     public const int EasyLevelCount = 40;
     public const int DailyOffset = 22;
 
-    private static readonly Lock InstanceLock = new();
-    private static LevelManager? instance;
-
-    /// <summary>The database file the singleton opens; found beside the program when not set.</summary>
+    /// <summary>The database file the singleton opens; the shipped asset when not set.</summary>
     public static string? DatabasePath { get; set; }
 
     /// <summary>Games the player has started; the first three come from the easiest deals.</summary>
-    public static Func<int> PlayTimeSource { get; set; } = () => 0;
+    public static Func<int> PlayTimeSource { get; set; } = () => PlayerManager.Instance.PlayTime;
 
-    public static LevelManager Instance
-    {
-        get
-        {
-            lock (InstanceLock)
-            {
-                return instance ??= new LevelManager(DatabasePath ?? FindShippedDatabase(), () => PlayTimeSource());
-            }
-        }
-    }
+    private static readonly PerHost<LevelManager> holder =
+        new(() => new LevelManager(DatabasePath ?? FindShippedDatabase(), () => PlayTimeSource()));
+
+    /// <summary>The manager of the current engine host, created on first use.</summary>
+    public static LevelManager Instance => holder.Get();
 
     internal readonly Dictionary<int, List<int>> cache = [];
     internal readonly Dictionary<int, List<int>> easyPlayDict = [];
@@ -200,15 +193,11 @@ public sealed class LevelManager : IDisposable
         return pick;
     }
 
-    /// <summary>Looks for assets/LevelBase/level.bytes beside the program and in its parent folders.</summary>
+    /// <summary>The shipped database under the engine's assets folder, or null when it is not there.</summary>
     public static string? FindShippedDatabase()
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "assets", AssetPath);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
+        string path = Path.Combine(EngineContext.Current.Resources.Root, AssetPath);
+        return File.Exists(path) ? path : null;
     }
 
     public void Dispose() => sqlAccess?.Dispose();
