@@ -13,7 +13,7 @@ public static class Glyphs
     public static float Width(int rank) => rank switch
     {
         1 => 0.74f,
-        10 => 1.0f,
+        10 => 0.93f,
         11 => 0.56f,
         12 => 0.72f,
         13 => 0.70f,
@@ -90,7 +90,7 @@ public static class Glyphs
                 break;
             case 10:
                 p.MoveTo(0.02f, 0.24f); p.LineTo(0.20f, t); p.LineTo(0.20f, 1.1f);
-                p.AddOval(Oval(0.69f, 0.5f, 0.225f, 0.5f - t));
+                p.AddOval(Oval(0.645f, 0.5f, 0.2f, 0.5f - t));
                 break;
             case 11:
                 p.MoveTo(0.16f, t); p.LineTo(0.46f, t); p.LineTo(0.46f, 0.66f);

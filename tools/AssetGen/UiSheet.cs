@@ -242,7 +242,7 @@ public static class UiSheet
     /// <summary>Three fanned cards: a king (court picture or big suit, by style), a queen and an ace.</summary>
     static void StylePreview(SKCanvas c, int style)
     {
-        (int Id, float Angle, float X)[] fan = [(26, -14, 36), (24, 0, 80), (12, 14, 124)];
+        (int Id, float Angle, float X)[] fan = [(26, -14, 32), (24, 0, 76), (12, 14, 120)];
         foreach (var (id, angle, x) in fan)
         {
             c.Save();
