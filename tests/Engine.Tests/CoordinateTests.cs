@@ -30,6 +30,8 @@ public class CoordinateTests
     [InlineData(720, 1280, 720, 1280, 1f)]
     [InlineData(540, 960, 720, 1280, 0.75f)]
     [InlineData(1080, 960, 720, 1280, 0.75f)] // wider than the design: height limits
+    [InlineData(1080, 2400, 720, 1280, 1.5f)]  // a tall phone: 720 x 1600 canvas
+    [InlineData(1536, 2048, 720, 1280, 1.6f)]  // a tablet: 960 x 1280 canvas
     [InlineData(1280, 720, 1280, 720, 1f)]
     [InlineData(1920, 1080, 1280, 720, 1.5f)]
     public void CanvasFitsTheReferenceInsideTheWindow(int w, int h, float refW, float refH, float expected)

@@ -100,6 +100,22 @@ public class InputTests
     }
 
     [Fact]
+    public void AMaskStopsHitsOutsideIt()
+    {
+        using var host = new HeadlessHost();
+        var view = new Node("View") { Size = new Vector2(100, 100), LocalPosition = new Vector3(100, 100, 0) };
+        view.AddComponent<RectMask>();
+        var item = new Node("Item", view) { Size = new Vector2(100, 300) };
+        item.AddComponent<Image>();
+        var clicks = 0;
+        item.AddComponent<Button>().Clicked += () => clicks++;
+        host.Step();
+        host.Click(new Vector2(100, 200)); // on the item, but outside the mask
+        host.Click(new Vector2(100, 120));
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void ButtonTintsWhilePressed()
     {
         using var host = new HeadlessHost();

@@ -77,6 +77,9 @@ public sealed class EngineContext
     public ITextMeasurer TextMeasurer { get; set; } = new FixedAdvanceTextMeasurer();
     public IPreferenceStore Preferences { get; set; } = new MemoryPreferenceStore();
 
+    /// <summary>Colour the window is cleared with before drawing.</summary>
+    public Color ClearColor { get; set; } = Color.Black;
+
     /// <summary>Set by anything that changes what is drawn; cleared by the host after drawing.</summary>
     public bool RedrawRequested { get; set; } = true;
 

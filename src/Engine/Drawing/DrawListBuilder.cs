@@ -13,6 +13,7 @@ public static class DrawListBuilder
         list.Items.Clear();
         list.ScreenWidth = context.Screen.Width;
         list.ScreenHeight = context.Screen.Height;
+        list.ClearColor = context.ClearColor;
         var dc = new DrawContext(list.Items, context.Screen.Height, context.TextMeasurer);
         foreach (var root in DrawOrder.Roots(context.Scene))
             Visit(root, Matrix3x2.Identity, 1f, null, dc);

@@ -4,8 +4,8 @@ namespace Engine;
 
 /// <summary>
 /// Finds what the pointer hits: the topmost raycast-target widget (image or text with
-/// <see cref="Graphic.RaycastTarget"/>) in drawing order, skipping inactive nodes and subtrees of a
-/// <see cref="CanvasGroup"/> that does not block raycasts.
+/// <see cref="Graphic.RaycastTarget"/>) in drawing order, skipping inactive nodes, subtrees of a
+/// <see cref="CanvasGroup"/> that does not block raycasts, and children outside a <see cref="RectMask"/>.
 /// </summary>
 public static class Raycaster
 {
@@ -31,6 +31,9 @@ public static class Raycaster
                 break;
             }
         }
+        // Children clipped away by a mask cannot be hit outside it either.
+        var mask = node.GetComponent<RectMask>();
+        if (mask != null && mask.IsActiveAndEnabled && !node.ContainsScreenPoint(p)) return;
         foreach (var child in node.Children) Visit(child, p, ref top);
     }
 

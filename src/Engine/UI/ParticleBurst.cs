@@ -35,6 +35,9 @@ public sealed class ParticleBurst : Graphic
     public bool FadeOut { get; set; } = true;
     public float MaxSpin { get; set; }
 
+    /// <summary>Particles emitted by <see cref="Play"/>.</summary>
+    public int BurstCount { get; set; } = 20;
+
     public int AliveCount => particles.Count;
     public bool IsAlive => particles.Count > 0;
 
@@ -60,6 +63,9 @@ public sealed class ParticleBurst : Graphic
         }
         MarkDirty();
     }
+
+    /// <summary>Emits one burst of <see cref="BurstCount"/> particles.</summary>
+    public void Play() => Emit(BurstCount);
 
     public void Clear() => particles.Clear();
 
