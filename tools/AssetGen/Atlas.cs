@@ -87,9 +87,9 @@ public sealed class Atlas
             x += s.W + Pad;
             shelf = Math.Max(shelf, s.H);
         }
+        // Height rounded up to a multiple of 16 rather than a power of two: no GPU in use needs it, and it halves some sheets.
         int used = y + shelf + Pad;
-        height = 64;
-        while (height < used) height *= 2;
+        height = (used + 15) / 16 * 16;
         return places;
     }
 }
