@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace Orvel;
@@ -34,7 +33,7 @@ public static partial class OVTools
     public static int CompareIntervalDays(DateTime from, DateTime date)
     {
         int days = (int)(date.Date - from.Date).TotalDays;
-        Debug.WriteLine("CompareDateTimeIntervalDays from:" + from + ",data:" + date + ",days:" + days);
+        Engine.Log.Debug("CompareDateTimeIntervalDays from:" + from + ",data:" + date + ",days:" + days);
         return days;
     }
 
@@ -57,12 +56,12 @@ public static partial class OVTools
     {
         if (!File.Exists(fileName))
         {
-            Console.Error.WriteLine("file not exists srcFilename : " + fileName);
+            Engine.Log.Warning("file not exists srcFilename : " + fileName);
             return false;
         }
         File.Copy(fileName, dest, true);
         if (!File.Exists(dest)) return false;
-        Debug.WriteLine("Copy Success ! " + dest);
+        Engine.Log.Debug("Copy Success ! " + dest);
         return true;
     }
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
 using Engine;
 
 namespace Orvel;
@@ -222,6 +221,5 @@ public static class ShareData
 
     public static void Subscribe(string msg, Action<Message> handler) => EventManager.Instance.AddListener(msg, handler);
 
-    [Conditional("DEBUG")]
-    internal static void Trace(string line) => Debug.WriteLine(line);
+    internal static void Trace(string line) => Log.Debug(line);
 }

@@ -185,6 +185,27 @@ public sealed class AnimatedTableTests : IDisposable
         Assert.True(shown.Node.IsDestroyed);
     }
 
+    [Fact]
+    public void The_wand_flies_for_its_full_sequence_then_plays_the_card()
+    {
+        StartGame(ShareData.DIFFICULTY_1);
+        foreach (var s in ShareData.stacks) s.Reset();
+        foreach (var c in ShareData.cards) c.Stack = null;
+        Lay(5, 2, Id(1, 4), Id(6, 1), Id(9, 2));
+        var hints = new Node("GameHintCardParent", table.Parent);
+        MagicMove? wand = null;
+        Assert.True(MagicMove.StartMagicMove(hints, ref wand));
+        Assert.True(game.IsAutoPlay());
+        Assert.True(wand!.magicImageRectTrans!.FlipY); // pile 5 lies right of the centre
+        host.StepSeconds(2.0f);
+        Assert.True(game.IsAutoPlay());
+        Settle(1f);
+        Assert.False(game.IsAutoPlay());
+        Assert.Equal(new[] { Id(1, 4) }, Ids(7));
+        Assert.False(wand.wandRect!.ActiveSelf);
+        Assert.Empty(Records.records);
+    }
+
     private sealed class HintPresenter(Node parent) : IHintController
     {
         public HintCards? Shown;
