@@ -77,6 +77,9 @@ public sealed class EngineContext
     public ITextMeasurer TextMeasurer { get; set; } = new FixedAdvanceTextMeasurer();
     public IPreferenceStore Preferences { get; set; } = new MemoryPreferenceStore();
 
+    /// <summary>Per-host storage for services that must not leak between hosts (for example singletons in parallel tests).</summary>
+    public System.Collections.Concurrent.ConcurrentDictionary<object, object> Items { get; } = new();
+
     /// <summary>Colour the window is cleared with before drawing.</summary>
     public Color ClearColor { get; set; } = Color.Black;
 

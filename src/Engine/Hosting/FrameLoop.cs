@@ -35,10 +35,18 @@ public sealed class FrameLoop
         if (context.Input.HadEventsThisFrame) context.MarkDirty();
 
         CollectComponents();
-        for (var s = 0; s < clock.FixedStepsThisFrame; s++)
+        clock.InFixedStep = true;
+        try
         {
-            foreach (var c in frameComponents)
-                if (c.IsActiveAndEnabled) Run(c, static x => x.FixedUpdate());
+            for (var s = 0; s < clock.FixedStepsThisFrame; s++)
+            {
+                foreach (var c in frameComponents)
+                    if (c.IsActiveAndEnabled) Run(c, static x => x.FixedUpdate());
+            }
+        }
+        finally
+        {
+            clock.InFixedStep = false;
         }
         foreach (var c in frameComponents)
         {

@@ -23,10 +23,17 @@ public sealed class PointerEventData
     public long ClickFrame { get; internal set; }
 }
 
+/// <summary>Told when the pointer is pressed on the node or a child.</summary>
 public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }
+/// <summary>Told when a press that began on the node ends, wherever the pointer is.</summary>
 public interface IPointerUpHandler { void OnPointerUp(PointerEventData e); }
+/// <summary>Told when a press and release on the same node happen without a drag.</summary>
 public interface IPointerClickHandler { void OnPointerClick(PointerEventData e); }
+/// <summary>Told once the pointer has moved the drag threshold from the press.</summary>
 public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
+/// <summary>Told at every pointer move during a drag; the event carries the movement.</summary>
 public interface IDragHandler { void OnDrag(PointerEventData e); }
+/// <summary>Told when a drag ends, after the release.</summary>
 public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
+/// <summary>Told when a drag is released over the node.</summary>
 public interface IDropHandler { void OnDrop(PointerEventData e); }

@@ -5,7 +5,7 @@ namespace Engine;
 /// <summary>
 /// A running timed sequence: an iterator hosted by a component. Yield null (one frame),
 /// <see cref="WaitForSeconds"/>, <see cref="WaitForFixedStep"/>, <see cref="WaitUntil"/>, another
-/// <see cref="Coroutine"/> or a nested <see cref="IEnumerator"/> (run inline).
+/// <see cref="Coroutine"/>, a <see cref="Tween"/> (until it ends) or a nested <see cref="IEnumerator"/> (run inline).
 /// </summary>
 public sealed class Coroutine
 {
@@ -78,6 +78,7 @@ public sealed class Coroutine
         null => true,
         YieldInstruction i => i.IsDone(context),
         Coroutine c => !c.IsRunning,
+        Tween t => !t.IsActive,
         _ => context.Clock.FrameCount > resumeFrame,
     };
 }

@@ -26,6 +26,8 @@ public sealed class FrameClock
     /// <summary>Fixed steps that fell into the current frame.</summary>
     public int FixedStepsThisFrame { get; private set; }
     public float TimeScale { get; set; } = 1f;
+    /// <summary>True while the frame loop runs FixedUpdate; <see cref="Engine.Time.DeltaTime"/> then reads the fixed step.</summary>
+    public bool InFixedStep { get; internal set; }
 
     /// <summary>Starts a new frame of <paramref name="dt"/> real seconds; negative values count as 0.</summary>
     public void Advance(float dt)

@@ -4,7 +4,8 @@ namespace Engine;
 public static class Time
 {
     private static FrameClock Clock => EngineContext.Current.Clock;
-    public static float DeltaTime => Clock.DeltaTime;
+    /// <summary>Scaled seconds of this frame; inside FixedUpdate, the fixed step.</summary>
+    public static float DeltaTime => Clock.InFixedStep ? FrameClock.FixedStep : Clock.DeltaTime;
     public static float UnscaledDeltaTime => Clock.UnscaledDeltaTime;
     /// <summary>Scaled seconds since start.</summary>
     public static float Now => (float)Clock.Time;
