@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 
 namespace Orvel.DealBuilder;
@@ -26,7 +25,7 @@ public sealed class LevelHelper : IDisposable
     {
         workingPath = Path.Combine(workingFolder, WorkingFileName);
         this.assetPath = assetPath;
-        this.log = log ?? (line => Debug.WriteLine(line));
+        this.log = log ?? Engine.Log.Debug;
     }
 
     public string WorkingPath => workingPath;

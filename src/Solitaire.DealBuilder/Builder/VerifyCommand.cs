@@ -23,14 +23,18 @@ public static class VerifyCommand
             error.WriteLine(Usage);
             return 2;
         }
-        var replayer = ReplayerFactory();
-        if (replayer == null)
-        {
-            error.WriteLine("verify: no rules to replay on");
-            return 1;
-        }
+        // The replay table has no pictures and plays thousands of games: the engine's lines about
+        // missing sprites and every move would bury the report.
+        bool logging = Engine.Log.Enabled;
+        Engine.Log.Enabled = false;
         try
         {
+            var replayer = ReplayerFactory();
+            if (replayer == null)
+            {
+                error.WriteLine("verify: no rules to replay on");
+                return 1;
+            }
             var result = Verify(values["--db"], values["--in1"], values["--in3"], replayer);
             foreach (var line in result.Summary) output.WriteLine(line);
             foreach (var fault in result.Faults.Take(FaultsShown)) error.WriteLine(fault);
@@ -42,6 +46,10 @@ public static class VerifyCommand
         {
             error.WriteLine("verify failed: " + e.Message);
             return 1;
+        }
+        finally
+        {
+            Engine.Log.Enabled = logging;
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine;
 
 namespace Orvel;
@@ -41,14 +40,13 @@ public sealed class LevelManager : IDisposable
     /// <param name="databasePath">The deal database, opened read-only.</param>
     /// <param name="playTime">Games the player has started so far.</param>
     /// <param name="newRandom">A fresh generator for each choice; by default a new <see cref="Random"/>.</param>
-    /// <param name="log">Receives every log line; by default debug lines go to the debugger and
-    /// failures to standard error.</param>
+    /// <param name="log">Receives every log line; by default the engine's log, failures as warnings.</param>
     public LevelManager(string? databasePath, Func<int> playTime, Func<Random>? newRandom = null, Action<string>? log = null)
     {
         this.playTime = playTime;
         this.newRandom = newRandom ?? (() => new Random());
-        debugLog = log ?? (line => Debug.WriteLine(line));
-        warnLog = log ?? Console.Error.WriteLine;
+        debugLog = log ?? Log.Debug;
+        warnLog = log ?? Log.Warning;
 
         if (string.IsNullOrEmpty(databasePath))
         {
