@@ -36,7 +36,7 @@ public static class Preview
         Cards(sheet, Path.Combine(dir, "cards_style1.png"), 0.5f, 1);
         Courts(sheet, Path.Combine(dir, "courts.png"));
         Table(sheet, Path.Combine(dir, "table.png"), "Bg-6");
-        Table(sheet, Path.Combine(dir, "table_wood.png"), "Bg-2");
+        foreach (var bg in Backdrops.Names) Table(sheet, Path.Combine(dir, $"table_{bg}.png"), bg);
         Backs(sheet, Path.Combine(dir, "backs.png"), backs);
         Icons(sheet, Path.Combine(dir, "ui.png"), ui);
     }
