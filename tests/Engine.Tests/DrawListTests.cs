@@ -69,6 +69,39 @@ public class DrawListTests
         Assert.Equal(new RectF(20, 30, 10, 10), quads[4].Source);
     }
 
+    [Theory]
+    [InlineData(FillMethod.Horizontal, 0, 0.25f, 0f, 0f, 50f, 100f, 10f, 20f, 7.5f, 30f)]
+    [InlineData(FillMethod.Horizontal, 1, 0.25f, 150f, 0f, 50f, 100f, 32.5f, 20f, 7.5f, 30f)]
+    [InlineData(FillMethod.Vertical, 0, 0.5f, 0f, 0f, 200f, 50f, 10f, 35f, 30f, 15f)]
+    public void FilledImagesShowPartOfTheSprite(FillMethod method, int origin, float amount,
+        float x, float y, float w, float h, float sx, float sy, float sw, float sh)
+    {
+        using var host = new HeadlessHost(720, 1280);
+        var n = new Node("Bar") { Size = new Vector2(200, 100), Pivot = Vector2.Zero };
+        var img = n.AddComponent<Image>();
+        img.Sprite = Sheet("bar");
+        img.Type = ImageType.Filled;
+        img.FillMethod = method;
+        img.FillOrigin = origin;
+        img.FillAmount = amount;
+        host.Step();
+        var q = Assert.Single(host.DrawList.Commands);
+        Assert.Equal(new RectF(x, 1280 - y - h, w, h), q.Bounds);
+        Assert.Equal(new RectF(sx, sy, sw, sh), q.Source);
+    }
+
+    [Fact]
+    public void PreserveAspectLetterboxesTheSprite()
+    {
+        using var host = new HeadlessHost(720, 1280);
+        var n = new Node("Icon") { Size = new Vector2(200, 100), Pivot = Vector2.Zero };
+        var img = n.AddComponent<Image>();
+        img.Sprite = Sheet("square");
+        img.PreserveAspect = true;
+        host.Step();
+        Assert.Equal(new RectF(50, 1180, 100, 100), Assert.Single(host.DrawList.Commands).Bounds);
+    }
+
     [Fact]
     public void GroupAlphaMultipliesThroughTheSubtree()
     {

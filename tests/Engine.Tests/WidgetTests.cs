@@ -156,13 +156,15 @@ public class WidgetTests
         using var host = new HeadlessHost(540, 960);
         var canvas = Canvas.Create("UI");
         var resized = 0;
-        host.Screen.Resized += () => resized++;
-        Screen.Orientation = ScreenOrientation.LandscapeLeft;
+        var canvasWidthSeen = 0f;
+        host.Screen.Resized += () => { resized++; canvasWidthSeen = canvas.Node.Size.X; };
         canvas.ReferenceResolution = new Vector2(1280, 720);
+        Screen.Orientation = ScreenOrientation.LandscapeLeft;
         host.Step();
         Assert.Equal((960, 540), (Screen.Width, Screen.Height));
         Assert.Equal(DeviceOrientation.Portrait, Screen.DeviceOrientation); // the device did not turn
         Assert.Equal(0.75f, canvas.ScaleFactor);
         Assert.Equal(1, resized);
+        Assert.Equal(960f / 0.75f, canvasWidthSeen, 2); // refitted before the handlers ran
     }
 }

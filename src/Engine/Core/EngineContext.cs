@@ -19,6 +19,11 @@ public sealed class EngineContext
         Coroutines = new CoroutineScheduler(this);
         Tweens = new TweenManager(this);
         Pointer = new PointerDispatcher(this);
+        // Subscribed first, so other resize handlers already see the refitted canvases.
+        Screen.Resized += () =>
+        {
+            foreach (var root in Scene.Roots.ToArray()) root.GetComponent<Canvas>()?.Apply();
+        };
         Application.Paused += p => Broadcast(c => c.OnApplicationPause(p));
         Application.FocusChanged += f => Broadcast(c => c.OnApplicationFocus(f));
         Application.Quitting += () => Broadcast(c => c.OnApplicationQuit());
