@@ -346,12 +346,13 @@ public class Card : Component
     {
         switch (saveState)
         {
+            // Shown through Show so a card hidden after a win gets its opacity back too.
             case FACED_UP:
-                Node.SetActive(true);
+                Show(true);
                 FlipUp(false);
                 break;
             case FACED_DOWN:
-                Node.SetActive(true);
+                Show(true);
                 FlipDown(false);
                 break;
             case INVISBLE:

@@ -129,9 +129,11 @@ public static class RulesTemplates
         stack.foundationStyle = Decoration("Foundation", "stack_foundation");
         stack.mainStyle = Decoration("Main", "stack_main");
         stack.cardHolder = Child(root, "Cards", Vector2.Zero);
+        var spark = ResManager.LoadUISprite("fx_sparkle");
         for (int suit = 0; suit < 4; suit++)
         {
             var p = Child(root, "Particle" + (suit + 1), Vector2.Zero).AddComponent<ParticleBurst>();
+            p.Sprite = spark;
             p.Color = SuitSparks[suit];
             p.Lifetime = 0.6f;
             p.StartSize = 14;

@@ -15,6 +15,7 @@ public sealed class AnimatedTableTests : IDisposable
 
     public AnimatedTableTests()
     {
+        host.Context.Resources.Root = AssetsRoot();
         VXPrefs.UseEngineStore();
         ShareData.useAnimation = true;
         var canvas = Canvas.Create("TableCanvas");

@@ -27,15 +27,20 @@ public sealed class CardAndStackTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 13, false)]  // style 0 king: court picture
-    [InlineData(1, 13, true)]   // style 1 king: big suit symbol
-    [InlineData(0, 10, true)]
-    public void Court_cards_show_the_picture_only_in_style_zero(int style, int rank, bool bigSuit)
+    [InlineData(0, 13, "card_color_s1_3_13")] // style 0 king: court picture
+    [InlineData(1, 13, "card_color_s1_3")]    // style 1 king: big suit symbol
+    [InlineData(0, 10, "card_color_s1_3")]
+    public void Court_cards_show_the_picture_only_in_style_zero(int style, int rank, string big)
     {
         var c = C(Id(rank, 3));
         c.SetStyle(style);
+        bool bigSuit = !big.EndsWith("_13", StringComparison.Ordinal);
         Assert.Equal(bigSuit, c.colorBigImage!.Node.ActiveSelf);
         Assert.Equal(!bigSuit, c.colorBigPattern!.Node.ActiveSelf);
+        var shown = bigSuit ? c.colorBigImage : c.colorBigPattern;
+        Assert.Equal(big, shown.Sprite?.Name);
+        Assert.Equal("card_num_s1_" + rank, c.rankImage!.Sprite?.Name);
+        Assert.Equal(Engine.Color.FromHtml("#0A0A14"), c.rankImage.Color);
     }
 
     [Fact]

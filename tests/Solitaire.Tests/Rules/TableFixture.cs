@@ -13,10 +13,15 @@ internal sealed class TableFixture : IDisposable
     public TableFixture(bool animate = false)
     {
         Context.MakeCurrent();
+        Context.Resources.Root = AssetsRoot();
         VXPrefs.UseEngineStore();
         ShareData.useAnimation = animate;
         Game = TableSetup.Build();
     }
+
+    /// <summary>The repository's assets folder, wherever the tests were built.</summary>
+    public static string AssetsRoot([System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "assets"));
 
     public static Stack S(int id) => ShareData.stacks[id];
     public static Card C(int id) => ShareData.cards[id];
