@@ -70,10 +70,18 @@ public sealed class Text : Graphic
     // Marks text outside any colour tag; such text takes the widget colour.
     private static readonly Color NoMarkup = new(-1f, -1f, -1f, -1f);
 
+    // Drawing repeats the same layout every frame; keep the last one.
+    private (string Value, int Size, float Width, bool Wrap, bool Rich, ITextMeasurer Measurer)? cacheKey;
+    private List<TextLine> cacheLines = [];
+
     private List<TextLine> Layout(int size, float width, bool wrap)
     {
+        var key = (value, size, width, wrap, RichText, Measurer);
+        if (cacheKey == key) return cacheLines;
         var runs = RichText ? Engine.RichText.Parse(value, NoMarkup) : [new TextRun(value, NoMarkup)];
-        return TextLayout.Lines(runs, size, width, wrap, Measurer);
+        cacheLines = TextLayout.Lines(runs, size, width, wrap, key.Measurer);
+        cacheKey = key;
+        return cacheLines;
     }
 
     private float BlockHeight(int lineCount, int size) =>
