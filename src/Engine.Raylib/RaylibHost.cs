@@ -100,22 +100,34 @@ public sealed class RaylibHost : IDisposable
         return saved && File.Exists(pngPath);
     }
 
-    /// <summary>Runs frames as fast as they go, drawing each, and returns each frame's milliseconds.</summary>
-    public List<double> Bench(int frames)
+    /// <summary>Runs frames of 1/60 s as fast as they go, drawing each, and times them.</summary>
+    public BenchTimes Bench(int frames)
     {
         RL.SetTargetFPS(0);
+        // One frame first, untimed: it loads the textures.
+        Step(1f / 60f);
+        Draw(null);
         var times = new List<double>(frames);
         var sw = new Stopwatch();
+        double engine = 0, submit = 0;
         for (var i = 0; i < frames && !ShouldStop(); i++)
         {
             sw.Restart();
             Step(1f / 60f);
-            Draw(null);
+            var list = Loop.BuildDrawList();
+            var t0 = sw.Elapsed.TotalMilliseconds;
+            RL.BeginDrawing();
+            renderer.Render(list);
+            var t1 = sw.Elapsed.TotalMilliseconds;
+            RL.EndDrawing();
             times.Add(sw.Elapsed.TotalMilliseconds);
+            engine += t0;
+            submit += t1 - t0;
         }
         RL.SetTargetFPS(60);
         Quit();
-        return times;
+        var n = Math.Max(1, times.Count);
+        return new BenchTimes(times, engine / n, submit / n, Loop.LastDrawList.Count);
     }
 
     private float ReadDelta()

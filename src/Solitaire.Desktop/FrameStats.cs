@@ -1,10 +1,15 @@
 using System.Globalization;
+using Engine.Raylib;
 
 namespace Solitaire.Desktop;
 
 /// <summary>The summary line of --bench-frames.</summary>
 public static class FrameStats
 {
+    public static string Format(BenchTimes t) =>
+        Format(t.FrameMs) + string.Create(CultureInfo.InvariantCulture,
+            $" (engine {t.EngineMs:0.000}ms, submit {t.SubmitMs:0.000}ms, {t.DrawCommands} draw commands)");
+
     public static string Format(IReadOnlyList<double> ms)
     {
         if (ms.Count == 0) return "frames=0";

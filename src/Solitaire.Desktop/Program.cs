@@ -60,8 +60,7 @@ host.FirstFrameDrawn += () =>
 
 if (options.BenchFrames > 0)
 {
-    var times = host.Bench(options.BenchFrames);
-    Console.WriteLine(FrameStats.Format(times));
+    Console.WriteLine(FrameStats.Format(host.Bench(options.BenchFrames)));
     return 0;
 }
 if (options.Screenshot != null)
