@@ -207,9 +207,54 @@ public sealed class AnimatedTableTests : IDisposable
         Assert.Empty(Records.records);
     }
 
+    [Fact]
+    public void The_stock_hint_marks_the_stock_briefly_and_the_idle_hint_repeats_every_twelve_seconds()
+    {
+        StartGame(ShareData.DIFFICULTY_1);
+        foreach (var s in ShareData.stacks) s.Reset();
+        foreach (var c in ShareData.cards) c.Stack = null;
+        Lay(14, 1, Id(9, 1));
+        var presenter = new HintPresenter(new Node("GameHintCardParent", table.Parent));
+        ShareData.hint = new Hint(presenter);
+        Assert.Equal(Hint.Mode.TapStack, ShareData.hint.Start());
+        var marker = presenter.Shown!;
+        Settle(0.5f);
+        Assert.False(marker.Node.IsDestroyed);
+        Settle(0.3f);
+        Assert.True(marker.Node.IsDestroyed);
+        Assert.False(ShareData.hint.IsRunning());
+
+        var idle = new HintAuto(presenter);
+        idle.Start();
+        for (int i = 0; i < 37 * 10; i++) idle.Update(0.1f);
+        Assert.Equal(3, presenter.AutoShown);
+
+        S(14).Reset();
+        presenter.AutoShown = 0;
+        Assert.Equal(Hint.Mode.Null, ShareData.hint.Start());
+        idle.AutoHint();
+        Assert.Equal(0, presenter.AutoShown);
+    }
+
+    [Fact]
+    public void A_landing_effect_without_a_particle_for_the_suit_does_nothing()
+    {
+        StartGame(ShareData.DIFFICULTY_1);
+        var s = S(8);
+        Lay(8, 0, Id(1, 4));
+        int before = host.Context.Coroutines.Count;
+        s.particleLists.RemoveAt(3);
+        s.PlayOnSiteAnimation(1, 0.2f);
+        Assert.Equal(before, host.Context.Coroutines.Count);
+        Lay(8, 0, Id(1, 1));
+        s.PlayOnSiteAnimation(1, 0.2f);
+        Assert.Equal(before + 1, host.Context.Coroutines.Count);
+    }
+
     private sealed class HintPresenter(Node parent) : IHintController
     {
         public HintCards? Shown;
+        public int AutoShown;
 
         public void HintMove(List<Card> cards, Stack destination, Action callback)
         {
@@ -223,8 +268,17 @@ public sealed class AnimatedTableTests : IDisposable
             Shown.MainStack(destination, callback);
         }
 
-        public void HintAutoCards(List<Card> cards) => HintCards.Create(parent, Vector3.Zero).Auto(cards, null);
-        public void HintAutoStack(Stack destinationStack) => HintCards.Create(parent, Vector3.Zero).Auto(destinationStack, null);
+        public void HintAutoCards(List<Card> cards)
+        {
+            AutoShown++;
+            HintCards.Create(parent, Vector3.Zero).Auto(cards, null);
+        }
+
+        public void HintAutoStack(Stack destinationStack)
+        {
+            AutoShown++;
+            HintCards.Create(parent, Vector3.Zero).Auto(destinationStack, null);
+        }
     }
 
     /// <summary>The drag path of the table controller, cut down to what a drop needs.</summary>

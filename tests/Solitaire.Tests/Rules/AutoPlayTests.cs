@@ -52,6 +52,25 @@ public sealed class AutoPlayTests : IDisposable
     }
 
     [Fact]
+    public void Auto_complete_moves_make_no_record_but_its_draw_does_and_a_stuck_table_stops_it()
+    {
+        fx.Clear(ShareData.DIFFICULTY_1);
+        Pile(0, 0, Id(1, 1), Id(2, 1));  // the ace lies under the two: nothing can free it
+        Pile(1, 0, Id(1, 2));
+        Pile(14, 0, Id(5, 3));
+        Assert.True(fx.Game.AutoCompleteStartTest());
+        ShareData.autoComplete!.Start();
+        Assert.False(ShareData.gameLogic!.isWin);
+        Assert.False(ShareData.autoComplete.IsRunning());
+        Assert.False(fx.Game.IsAutoPlay());
+        Assert.Equal(new[] { Id(1, 2) }, Ids(7));
+        Assert.Single(Records.records);  // the draw alone
+        Assert.True(Undo());
+        Assert.Equal(new[] { Id(5, 3) }, Ids(14));
+        Assert.Equal(new[] { Id(1, 2) }, Ids(7));
+    }
+
+    [Fact]
     public void Wand_prefers_a_face_down_tableau_ace_and_the_lowest_rank()
     {
         fx.Clear();
