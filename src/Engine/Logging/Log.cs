@@ -89,22 +89,26 @@ public sealed class FileLogSink(string path) : ILogSink
 }
 
 /// <summary>
-/// Keeps lines in memory. Tests add one with <see cref="Capture"/> and dispose it; the lines of other
-/// threads are left out unless <paramref name="allThreads"/> is set, so parallel tests stay apart.
+/// Keeps lines in memory. Tests add one with <see cref="Capture"/> and dispose it; it then records only
+/// the lines written by the capturing code and the work it started (its async flow), so parallel tests
+/// stay apart. A sink made with <c>new MemoryLogSink()</c> and added by hand records everything.
 /// </summary>
 public sealed class MemoryLogSink : ILogSink, IDisposable
 {
+    private static readonly AsyncLocal<MemoryLogSink[]?> FlowSinks = new();
     private readonly List<(LogLevel Level, string Message)> lines = [];
     private readonly Lock gate = new();
-    private readonly int? threadId;
+    private readonly bool flowOnly;
 
-    public MemoryLogSink(bool allThreads = true) =>
-        threadId = allThreads ? null : Environment.CurrentManagedThreadId;
+    public MemoryLogSink() : this(false) { }
 
-    /// <summary>Adds a sink that records the lines of the calling thread.</summary>
+    private MemoryLogSink(bool flowOnly) => this.flowOnly = flowOnly;
+
+    /// <summary>Adds a sink that records the lines of the calling flow.</summary>
     public static MemoryLogSink Capture()
     {
-        var sink = new MemoryLogSink(allThreads: false);
+        var sink = new MemoryLogSink(flowOnly: true);
+        FlowSinks.Value = [.. FlowSinks.Value ?? [], sink];
         Log.AddSink(sink);
         return sink;
     }
@@ -121,7 +125,7 @@ public sealed class MemoryLogSink : ILogSink, IDisposable
 
     public void Write(LogLevel level, string message)
     {
-        if (threadId is { } id && id != Environment.CurrentManagedThreadId) return;
+        if (flowOnly && !(FlowSinks.Value?.Contains(this) ?? false)) return;
         lock (gate) lines.Add((level, message));
     }
 
