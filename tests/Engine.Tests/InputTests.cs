@@ -120,8 +120,8 @@ public class InputTests
     {
         using var host = new HeadlessHost();
         var n = new Node("B") { Size = new Vector2(100, 100) };
+        var b = n.AddComponent<Button>(); // before its image: the tint target is found late
         var img = n.AddComponent<Image>();
-        var b = n.AddComponent<Button>();
         host.Step();
         host.PointerDown(HeadlessHost.ScreenCenter(n));
         host.Step();

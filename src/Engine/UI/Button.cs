@@ -13,7 +13,14 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
     public event Action? Clicked;
 
     /// <summary>The graphic that shows the press tint; the node's own image or text when not set.</summary>
-    public Graphic? TargetGraphic { get; set; }
+    public Graphic? TargetGraphic
+    {
+        // Looked up late: the image is often added after the button.
+        get => targetGraphic ??= IsAttached ? GetComponent<Graphic>() : null;
+        set => targetGraphic = value;
+    }
+
+    private Graphic? targetGraphic;
     public Color NormalColor { get; set; } = Color.White;
     public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
     public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
@@ -35,11 +42,7 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
     /// <summary>Interactable and allowed by the enclosing opacity groups.</summary>
     public bool IsInteractable() => interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(Node);
 
-    protected override void Awake()
-    {
-        TargetGraphic ??= GetComponent<Graphic>();
-        ApplyTint();
-    }
+    protected override void Awake() => ApplyTint();
 
     public void OnPointerDown(PointerEventData e)
     {

@@ -12,7 +12,17 @@ public sealed class Toggle : Button
     public event Action<bool>? ValueChanged;
 
     /// <summary>The node shown while the toggle is on.</summary>
-    public Node? Checkmark { get; set; }
+    public Node? Checkmark
+    {
+        get => checkmark;
+        set
+        {
+            checkmark = value;
+            ShowCheckmark();
+        }
+    }
+
+    private Node? checkmark;
 
     public ToggleGroup? Group
     {
@@ -53,7 +63,7 @@ public sealed class Toggle : Button
         if (notify) ValueChanged?.Invoke(isOn);
     }
 
-    private void ShowCheckmark() => Checkmark?.SetActive(isOn);
+    private void ShowCheckmark() => checkmark?.SetActive(isOn);
 
     protected override void Awake()
     {
