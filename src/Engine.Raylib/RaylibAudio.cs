@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Engine.Raylib;
@@ -6,7 +8,7 @@ namespace Engine.Raylib;
 /// Sound through Raylib: one loaded sound per WAV file, played on aliases so the same clip can overlap
 /// itself. Without an audio device every call is a silent no-op.
 /// </summary>
-internal sealed class RaylibAudio : IAudio, IDisposable
+internal sealed unsafe class RaylibAudio : IAudio, IDisposable
 {
     private const int MaxVoicesPerClip = 6;
 
@@ -17,9 +19,26 @@ internal sealed class RaylibAudio : IAudio, IDisposable
     public RaylibAudio(string assetsRoot)
     {
         this.assetsRoot = assetsRoot;
+        SilenceAlsa();
+        // Without a sound card Raylib warns, and we say it once in our own words.
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
         RL.InitAudioDevice();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         Ready = RL.IsAudioDeviceReady();
         if (!Ready) Log.Info("[Raylib] no audio device; sound is off");
+    }
+
+    // ALSA prints a dozen lines to stderr when it finds no card; its error handler is process-wide.
+    private static void SilenceAlsa()
+    {
+        if (!NativeLibrary.TryLoad("libasound.so.2", out var lib)) return;
+        if (!NativeLibrary.TryGetExport(lib, "snd_lib_error_set_handler", out var set)) return;
+        ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr, int, IntPtr, void>, int>)set)(&IgnoreAlsaError);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void IgnoreAlsaError(IntPtr file, int line, IntPtr function, int error, IntPtr format)
+    {
     }
 
     public bool Ready { get; }

@@ -175,8 +175,9 @@ public sealed class RaylibHost : IDisposable
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         if (w != Context.Screen.Width || h != Context.Screen.Height)
         {
-            Context.Screen.SetSize(w, h);
+            // Orientation first: whoever hears the resize reads the new shape.
             Context.Screen.DeviceOrientation = ShapeOf(w, h);
+            Context.Screen.SetSize(w, h);
             changed = true;
         }
         var nowMinimized = RL.IsWindowMinimized();
@@ -207,8 +208,8 @@ public sealed class RaylibHost : IDisposable
         if ((wantPortrait && w > h) || (wantLandscape && h > w))
         {
             RL.SetWindowSize(h, w);
-            Context.Screen.SetSize(h, w);
             Context.Screen.DeviceOrientation = ShapeOf(h, w);
+            Context.Screen.SetSize(h, w);
         }
         Context.RedrawRequested = true;
     }

@@ -51,6 +51,8 @@ if (options.Language != null) context.Application.SystemLanguage = Languages.Fin
 var demo = DemoScene.Build(context, options.Language);
 
 if (storage.Warning != null) WarningBanner.Show(storage.Warning);
+context.Screen.Resized += () => TestLog.Write($"resized {context.Screen.Width}x{context.Screen.Height} {context.Screen.DeviceOrientation}");
+context.Application.Paused += paused => TestLog.Write($"paused {paused}");
 host.FirstFrameDrawn += () =>
 {
     var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;

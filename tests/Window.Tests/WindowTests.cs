@@ -37,6 +37,24 @@ public partial class WindowTests : IDisposable
         Assert.Equal(0, run.WaitForExit(Slow));
     }
 
+    [WindowFact]
+    public void Window_shape_is_the_device_orientation_and_turning_the_screen_resizes_it()
+    {
+        using var run = Start();
+        run.WaitForLine("test: ready", Slow);
+        var window = Display.XDoTool("search", "--sync", "--name", "Solitaire").Split('\n')[0];
+
+        Display.XDoTool("key", "--window", window, "o");
+        Assert.Equal("test: resized 960x540 LandscapeLeft", run.WaitForLine("test: resized", Slow));
+
+        Display.XDoTool("windowsize", window, "600", "800");
+        Assert.Equal("test: resized 600x800 Portrait", run.WaitForLine("test: resized 600", Slow));
+
+        Display.XDoTool("key", "--window", window, "Escape");
+        Assert.Equal(0, run.WaitForExit(Slow));
+        Assert.Contains("test: paused True", run.Output);
+    }
+
     [WindowTheory]
     [InlineData(540, 960)]
     [InlineData(960, 540)]

@@ -40,6 +40,7 @@ public sealed class DemoScene
     {
         var canvas = Canvas.Create("Demo").Node;
         quiet = canvas.AddComponent<QuietWhenIdle>();
+        canvas.AddComponent<DemoKeys>();
         var bg = Child(canvas, "Backdrop", Vector2.Zero, Vector2.Zero);
         bg.Stretch();
         var bgImage = bg.AddComponent<Image>();

@@ -29,12 +29,6 @@ internal sealed class QuietWhenIdle : Component
 
     protected override void Update()
     {
-        // Back leaves the demo, as it would leave a game's first screen.
-        if (Input.BackPressed)
-        {
-            TestLog.Write($"back");
-            Application.Quit();
-        }
         double now = Time.UnscaledNow;
         if (Input.PointerPosition != lastPointer || Input.PointerHeld || Input.KeysThisFrame.Count > 0)
         {
