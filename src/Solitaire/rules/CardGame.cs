@@ -174,7 +174,7 @@ public abstract class CardGame
     {
         if (!hasMainStacks) return false;
         foreach (int id in mainStackIDs)
-            if (id >= 0 && ShareData.stacks[id].ContainsScreenPoint(screenPoint)) return true;
+            if (id >= 0 && RectTransTools.RectangleContainsScreenPoint(ShareData.stacks[id].Node, screenPoint)) return true;
         return false;
     }
 

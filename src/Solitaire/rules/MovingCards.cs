@@ -107,11 +107,14 @@ public class MovingCards
 
     public float GetPositionY(float y, int index) => y - spacing * index;
 
-    /// <summary>A screen point in the local plane of the drag container's parent (the game root).</summary>
+    /// <summary>
+    /// A screen point in the plane the drag container is placed in: its parent, the game root in
+    /// the game's scene.
+    /// </summary>
     private Vector2 ToLocal(Vector2 screenPoint)
     {
         var root = cardsGo.Parent;
         if (root == null) return screenPoint;
-        return root.ScreenToLocal(screenPoint, out var local) ? local : screenPoint;
+        return RectTransTools.ScreenPointToLocalPoint(root, screenPoint, out var local) ? local : screenPoint;
     }
 }

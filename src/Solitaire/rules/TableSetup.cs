@@ -29,7 +29,7 @@ public static class TableSetup
     /// <summary>Builds on a fresh table root with the drag layer drawn above it.</summary>
     public static Klondike Build(bool isLandscape = false)
     {
-        var root = new Node("GameRoot");
+        var root = new Node("GameRoot") { Tag = RectTransTools.GAME_ROOT_TAG };
         var table = new Node("GameCardTable", root) { Tag = "GameCardTable" };
         var drag = new Node("GameMoveCardParent", root) { Tag = "GameMoveCardParent" };
         return Build(table, drag, null, isLandscape);

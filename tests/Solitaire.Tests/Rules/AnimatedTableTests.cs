@@ -63,6 +63,8 @@ public sealed class AnimatedTableTests : IDisposable
     public void The_animated_deal_ends_with_every_top_card_up_and_laid_out()
     {
         StartGame(ShareData.DIFFICULTY_1);
+        Assert.True(game.TestIfMainStackTouched(HeadlessHost.ScreenCenter(S(14).Node)));
+        Assert.False(game.TestIfMainStackTouched(HeadlessHost.ScreenCenter(S(11).Node)));
         for (int p = 0; p <= 6; p++)
         {
             Assert.True(S(p).GetTopCard()!.IsUp());
