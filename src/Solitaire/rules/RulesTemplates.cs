@@ -147,6 +147,8 @@ public static class RulesTemplates
     private static Node BuildHintCards()
     {
         var root = new Node("HintCards") { Size = CardSize };
+        // A hint only shows; touches go through it to the table.
+        root.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var hint = root.AddComponent<HintCards>();
         hint.cardsTrans = Child(root, "Cards", Vector2.Zero);
         hint.hintTrans = Child(root, "Frame", new Vector2(226, HintCards.FRAME_HEIGHT));
@@ -157,6 +159,7 @@ public static class RulesTemplates
     private static Node BuildMagicMove()
     {
         var root = new Node("MagicMove");
+        root.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var magic = root.AddComponent<MagicMove>();
         magic.wandRect = Child(root, "Wand", new Vector2(120, 120));
         magic.magicImageRectTrans = Child(magic.wandRect, "Image", new Vector2(120, 120));

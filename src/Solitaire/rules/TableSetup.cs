@@ -56,10 +56,18 @@ public static class TableSetup
 
     /// <summary>
     /// Deals the given card ids (element 0 at the bottom of the stock) with the given difficulty,
-    /// which the stock and the auto-complete test read as the game in progress.
+    /// which the stock and the auto-complete test read as the game in progress. Throws
+    /// <see cref="ArgumentException"/> unless the ids are the 52 cards, each once.
     /// </summary>
     public static void Deal(IReadOnlyList<int> cardIds, int difficulty)
     {
+        var seen = new bool[ShareData.cards.Length];
+        if (cardIds.Count != seen.Length) throw new ArgumentException("A deal holds " + seen.Length + " cards, not " + cardIds.Count);
+        foreach (int id in cardIds)
+        {
+            if (id < 0 || id >= seen.Length || seen[id]) throw new ArgumentException("A deal holds each card once; bad id " + id);
+            seen[id] = true;
+        }
         var logic = ShareData.gameLogic!;
         GameSaveHelper.SetGameDifficulty(difficulty);
         logic.diffculty = difficulty;

@@ -36,6 +36,21 @@ public sealed class WholeGameTests : IDisposable
     }
 
     [Theory]
+    [InlineData(51)]
+    [InlineData(53)]
+    [InlineData(-1)]
+    public void A_deal_that_is_not_the_whole_deck_is_refused(int variant)
+    {
+        int[] ids = variant switch
+        {
+            51 => [.. OrderedDeck().Take(51)],
+            53 => [.. OrderedDeck(), 0],
+            _ => [.. OrderedDeck().Take(51), 0],
+        };
+        Assert.Throws<ArgumentException>(() => TableSetup.Deal(ids, ShareData.DIFFICULTY_1));
+    }
+
+    [Theory]
     [InlineData(11, ShareData.DIFFICULTY_1)]
     [InlineData(12, ShareData.DIFFICULTY_3)]
     public void A_saved_history_undoes_in_a_fresh_table_as_the_original(int seed, int difficulty)
