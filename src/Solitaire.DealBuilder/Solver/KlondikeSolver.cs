@@ -146,7 +146,7 @@ public sealed class KlondikeSolver
                 frames[depth] = new Frame { Via = m };
                 break;
             }
-            if (!table.Add(KeyWithNeed(state.Key, need)))
+            if (!table.Add(KeyWithNeed(state, state.Key, need)))
             {
                 state.Undo(m);
                 continue;
@@ -210,7 +210,7 @@ public sealed class KlondikeSolver
             int c = s.TopCard(p);
             if (c >= 0 && s.FitsFoundation(c) && IsSafeUp(s, c))
             {
-                buf[at] = new SolverMove { Kind = MoveKind.TableauToFoundation, From = (byte)p, To = (byte)Cards.Suit(c) };
+                buf[at] = new SolverMove { Kind = MoveKind.TableauToFoundation, From = (byte)p, To = (byte)Cards.Suit(c), Forced = true };
                 return 1;
             }
         }
@@ -235,7 +235,7 @@ public sealed class KlondikeSolver
                 buf[at] = new SolverMove
                 {
                     Kind = MoveKind.TalonToFoundation, TalonIndex = (byte)best, To = (byte)Cards.Suit(s.Talon[best]),
-                    Touches = (byte)bestTouches,
+                    Touches = (byte)bestTouches, Forced = true,
                 };
                 return 1;
             }
@@ -361,48 +361,66 @@ public sealed class KlondikeSolver
         return n;
     }
 
-    // What a position right after a postponable move must do next. A partial run move (its base
-    // stays on a face-up card x), a card taken down from a foundation, and in draw one a talon card put
-    // on a pile can each be played later, right before the card they bare or place is first used,
-    // without changing anything else; so the search only plays them when that use follows at once.
-    // Likewise a move that empties a pile is only needed right before a king goes there.
-    private const int NeedUseOrUp = 1 << 12, NeedUse = 2 << 12, NeedEmptyFilled = 3 << 12;
+    // What a position right after a postponable move must do next. Some moves can be played later,
+    // right before the first move that needs them, without changing anything in between: a partial
+    // run move until the card it bares is used (put up, or built on); a card taken down from a
+    // foundation, or in draw one taken from the talon to a pile, until something is put on it; a move
+    // that empties a pile until a king goes there. So the search plays such a move only when a move
+    // that needs it follows at once. Each follow-up here names one pile as its destination (or an
+    // empty one), so one move never answers two owed follow-ups at once unless they chain, and
+    // moving every such move to just before its first use gives a line the search still finds.
+    private static readonly bool Postpone = Tuning("SOLVER_POSTPONE", 1) != 0;
+    private const int PileShift = 6;
+    private const int ToA = 1 << 9, UpFromA = 1 << 10, Fill = 1 << 14, Owed = 1 << 15;
 
     /// <summary>The follow-up a move obliges (0 for none), from the position before the move.</summary>
     internal static int NeedAfter(SolverState s, in SolverMove m, bool narrow)
     {
+        if (m.Forced || !Postpone)
+            return 0;
         switch (m.Kind)
         {
             case MoveKind.TableauToTableau:
             {
                 int i = s.UpLen[m.From] - m.Count;
                 if (i > 0)
-                    return NeedUseOrUp | m.From << 6 | s.UpCard(m.From, i - 1);
-                return s.Down[m.From] == 0 ? NeedEmptyFilled : 0;
+                    return Owed | ToA | UpFromA | m.From << PileShift | s.UpCard(m.From, i - 1);
+                return s.Down[m.From] == 0 ? Owed | Fill : 0;
             }
             case MoveKind.FoundationToTableau:
-                return NeedUse | m.To << 6 | (m.From * 13 + s.Found[m.From] - 1);
+                return Owed | ToA | m.To << PileShift | (m.From * 13 + s.Found[m.From] - 1);
             case MoveKind.TalonToTableau:
-                return s.Draw == 1 || narrow ? NeedUse | m.To << 6 | s.Talon[m.TalonIndex] : 0;
+                return s.Draw == 1 || narrow ? Owed | ToA | m.To << PileShift | s.Talon[m.TalonIndex] : 0;
             default:
                 return 0;
         }
     }
 
-    /// <summary>The key of a position that still owes a follow-up.</summary>
-    internal static ulong KeyWithNeed(ulong key, int need) =>
-        need == 0 ? key : key ^ SolverState.Mix((ulong)(need & ~(7 << 6)) * 0x9E3779B97F4A7C15UL + 77);
+    /// <summary>The key of a position that still owes a follow-up; the pile is named by its top card
+    /// so that the key does not depend on the order of the piles.</summary>
+    internal static ulong KeyWithNeed(SolverState s, ulong key, int need)
+    {
+        if (need == 0)
+            return key;
+        int pile = need >> PileShift & 7;
+        int top = s.UpLen[pile] == 0 ? 52 + s.Down[pile] : s.TopCard(pile);
+        ulong code = (ulong)(uint)(need & ~(7 << PileShift)) | (ulong)(uint)top << 16;
+        return key ^ SolverState.Mix(code * 0x9E3779B97F4A7C15UL + 77);
+    }
+
+    private static bool IsEmptyPile(SolverState s, int p) => s.UpLen[p] == 0 && s.Down[p] == 0;
 
     private static bool Meets(SolverState s, int need, in SolverMove m)
     {
-        int kind = need & (3 << 12);
-        if (kind == NeedEmptyFilled)
-            return m.Kind is MoveKind.TableauToTableau or MoveKind.TalonToTableau or MoveKind.FoundationToTableau
-                && s.UpLen[m.To] == 0;
-        int pile = need >> 6 & 7;
-        if (m.Kind is MoveKind.TableauToTableau or MoveKind.TalonToTableau or MoveKind.FoundationToTableau)
-            return m.To == pile;
-        return kind == NeedUseOrUp && m.Kind == MoveKind.TableauToFoundation && m.From == pile;
+        int pile = need >> PileShift & 7;
+        bool toPile = m.Kind is MoveKind.TableauToTableau or MoveKind.TalonToTableau or MoveKind.FoundationToTableau;
+        if ((need & ToA) != 0 && toPile && (m.To == pile || (IsEmptyPile(s, pile) && IsEmptyPile(s, m.To))))
+            return true;
+        if ((need & Fill) != 0 && toPile && IsEmptyPile(s, m.To))
+            return true;
+        if ((need & UpFromA) != 0 && m.Kind == MoveKind.TableauToFoundation && m.From == pile)
+            return true;
+        return false;
     }
 
     /// <summary>Whether a tableau run or a talon card could be put on <paramref name="c"/>.</summary>

@@ -50,6 +50,7 @@ internal struct SolverMove
     public byte Count;      // cards moved between tableau piles
     public byte TalonIndex;
     public byte Touches;
+    public bool Forced;     // chosen alone as a safe move up
     // Filled in by Apply for Undo.
     public bool Flipped;
     public byte PrevPos;
