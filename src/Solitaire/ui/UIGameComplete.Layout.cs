@@ -1,0 +1,78 @@
+using System.Numerics;
+using Engine;
+
+namespace Orvel;
+
+public sealed partial class UIGameComplete
+{
+    /// <summary>The portrait panel is tall with the records in one column; the landscape one wide with two columns.</summary>
+    public static Node BuildTemplate(bool landscape)
+    {
+        var root = new Node(landscape ? LANDSCAPE_NAME : nameof(UIGameComplete));
+        root.Stretch();
+        var view = root.AddComponent<UIGameComplete>();
+
+        var mask = new Node("Mask", root) { Size = new Vector2(1280, 1280) };
+        var dim = mask.AddComponent<Image>();
+        dim.Sprite = ViewBuild.UISprite("dim");
+        dim.RaycastTarget = true; // the table beneath waits for the player's choice
+
+        var size = landscape ? new Vector2(1040, 600) : new Vector2(620, 900);
+        var panel = new Node("Panel", root) { Size = size };
+        var bg = panel.AddComponent<Image>();
+        bg.Sprite = ViewBuild.UISprite("panel_shadow");
+        bg.Type = ImageType.Sliced;
+        bg.Color = Color.FromHtml("#f7f4ea");
+        bg.RaycastTarget = true;
+        view.uiPanel = panel;
+
+        var header = ViewBuild.Image(panel, "Header", "panel_header", new Vector2(size.X - 40, 96), new Vector2(0, size.Y / 2 - 68));
+        header.Color = Color.White;
+        ViewBuild.LocalLabel(header.Node, "Title", "complete.title", 48, new Vector2(size.X - 80, 80), Vector2.Zero);
+
+        // The trophy in its glow, to the left in landscape, above the records in portrait.
+        var trophyAt = landscape ? new Vector2(-300, 10) : new Vector2(0, 240);
+        var glow = ViewBuild.Image(panel, "Glow", "rays", new Vector2(300, 300), trophyAt);
+        glow.Color = new Color(1f, 0.84f, 0.31f, 0.55f);
+        ViewBuild.Image(panel, "Trophy", "trophy", new Vector2(190, 190), trophyAt);
+
+        var rowsX = landscape ? 150f : 0f;
+        var rowsTop = landscape ? 160f : 90f;
+        var rowW = landscape ? 560f : 520f;
+        Text Row(string name, string key, int index)
+        {
+            var y = rowsTop - index * 70;
+            var row = ViewBuild.Image(panel, name + "Row", "panel_small", new Vector2(rowW, 60), new Vector2(rowsX, y));
+            row.Color = Color.FromHtml("#e7e1cf");
+            var title = ViewBuild.LocalLabel(row.Node, "Title", key, 30, new Vector2(rowW / 2 - 20, 50), new Vector2(-rowW / 4, 0), TextAnchor.MiddleLeft);
+            title.Color = ViewBuild.Night;
+            var value = ViewBuild.Label(row.Node, "Value", "0", 34, new Vector2(rowW / 2 - 20, 50), new Vector2(rowW / 4, 0), TextAnchor.MiddleRight);
+            value.Color = Color.FromHtml("#2e7d32");
+            return value;
+        }
+        view.scoreText = Row("Score", "complete.score", 0);
+        view.moveText = Row("Moves", "complete.moves", 1);
+        view.timeText = Row("Time", "complete.time", 2);
+        view.recordScoreText = Row("Best", "complete.bestScore", 3);
+        view.todayText = Row("Today", "complete.todayBest", 4);
+
+        var buttonsY = -size.Y / 2 + 90;
+        var normal = new Node("NormalButtons", panel) { LocalPosition = new Vector3(0, buttonsY, 0) };
+        var newGame = ViewBuild.PillButton(normal, "NewGameButton", "btn_green", "icon_new_game", "complete.newGame", new Vector2(380, 104));
+        view.nomalBtns = normal;
+        view.newGameButton = newGame;
+
+        // After a daily challenge: on to the calendar, or straight into a new deal.
+        var daily = new Node("DailyButtons", panel) { LocalPosition = new Vector3(0, buttonsY, 0) };
+        var cont = ViewBuild.PillButton(daily, "ContinueButton", "btn_blue", "icon_daily", "complete.continue", new Vector2(270, 104));
+        cont.Node.LocalPosition = new Vector3(-145, 0, 0);
+        var again = ViewBuild.PillButton(daily, "NewGameButton", "btn_green", "icon_new_game", "complete.newGame", new Vector2(270, 104));
+        again.Node.LocalPosition = new Vector3(145, 0, 0);
+        again.Clicked += view.OnNewGameClick;
+        daily.SetActive(false);
+        view.dailyBtns = daily;
+        view.dailyCompleteButton = cont;
+        root.SetActive(false);
+        return root;
+    }
+}

@@ -1,0 +1,122 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+
+namespace Orvel;
+
+/// <summary>
+/// The new-game choices above the menu: a new deal, the same deal again, the daily challenge and the
+/// statistics. Opened by the menu's new-game button; a tap beside the box closes it.
+/// </summary>
+public sealed partial class UIStartGameBox : UIView
+{
+    public const string CLIP_OPEN = "AM_UI_TipBox_OP";
+    public const string CLIP_CLOSE = "AM_UI_TipBox_Close";
+    public const float CLOSE_WAIT = 0.5f;
+
+    public Button? newGameButton;
+    public Button? replayButton;
+    public Button? dailyButton;
+    public Button? winningDealButton;
+    public Animation? uiAnimation;
+    public Node? tipBoxTrans;
+    public Node? gridTrans;
+    public Image? tipBoxBgImage;
+    public GridLayoutGroup? tipBogGrid;
+    public Node? dailyTipGo;
+
+    private Coroutine? closing;
+
+    public override UIType GetUIType() => UIType.Fixed;
+
+    public override UIMode GetUIMode() => UIMode.None;
+
+    public override void Init()
+    {
+        if (newGameButton != null) newGameButton.Clicked += OnNewGameClick;
+        if (replayButton != null) replayButton.Clicked += OnReplayClick;
+        if (dailyButton != null) dailyButton.Clicked += OnDailyClick;
+        if (winningDealButton != null) winningDealButton.Clicked += OnStatisticsClick;
+    }
+
+    public override void Layout()
+    {
+        if (tipBogGrid != null)
+        {
+            tipBogGrid.CellSpacing = isLandscape ? new Vector2(50, 10) : Vector2.Zero;
+            tipBogGrid.Columns = isLandscape ? 2 : 1;
+        }
+        gridTrans?.Stretch(GRID_INSET, GRID_INSET, GRID_INSET, GRID_INSET);
+        if (tipBoxTrans == null) return;
+        tipBoxTrans.SizeDelta = isLandscape ? new Vector2(1000, 330) : new Vector2(510, 560);
+        tipBoxTrans.AnchoredPosition = isLandscape ? new Vector2(0, 160) : new Vector2(0, 280);
+    }
+
+    public override void Active()
+    {
+        if (closing != null)
+        {
+            StopCoroutine(closing);
+            closing = null;
+        }
+        base.Active();
+        uiAnimation?.Play(CLIP_OPEN);
+        SoundManager.Instance.PlaySound(SoundRes.main_menu_slide_in);
+    }
+
+    public override void Refresh()
+    {
+        var state = ShareData.gameLogic?.GetGameState() ?? GameState.UnStart;
+        if (replayButton != null) replayButton.Interactable = state is GameState.Playing or GameState.Started;
+        var today = DateClock.Today;
+        dailyTipGo?.SetActive(!PlayerManager.Instance.daily.Solved(today.Year, today.Month, today.Day));
+    }
+
+    public override void Hide()
+    {
+        if (!Node.ActiveInHierarchy)
+        {
+            isActived = false;
+            return;
+        }
+        SoundManager.Instance.PlaySound(SoundRes.main_menu_slide_out);
+        uiAnimation?.Play(CLIP_CLOSE);
+        closing ??= StartCoroutine(Close());
+    }
+
+    private IEnumerator Close()
+    {
+        yield return new WaitForSeconds(CLOSE_WAIT);
+        closing = null;
+        Node.SetActive(false);
+        isActived = false;
+    }
+
+    /// <summary>A tap on the dimmed area around the box.</summary>
+    public void OnBackgroundClick() => Hide();
+
+    private void OnNewGameClick()
+    {
+        EventManager.Instance.Post(MsgType.UI_Menu_NewGame);
+        Hide();
+    }
+
+    private void OnReplayClick()
+    {
+        EventManager.Instance.Post(MsgType.UI_Menu_Replay);
+        Hide();
+    }
+
+    // The calendar and the statistics come with their own templates; until then only the box closes.
+    private void OnDailyClick()
+    {
+        UIManager.Instance?.Show("UIDaily");
+        Hide();
+    }
+
+    private void OnStatisticsClick()
+    {
+        UIManager.Instance?.Show("UIStatistics");
+        Hide();
+    }
+}

@@ -1,0 +1,93 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+
+namespace Orvel;
+
+/// <summary>The bar with score, time and moves: one line across the top in portrait, a column at the side in landscape.</summary>
+public sealed partial class UITop : UIView
+{
+    public Text? pScoreText;
+    public Text? pTimeText;
+    public Text? pStepText;
+    public Text? lScoreTitle;
+    public Text? lTimeTitle;
+    public Text? lStepTitle;
+    public Text? lScoreText;
+    public Text? lTimeText;
+    public Text? lStepText;
+    public Node? protrait;
+    public Node? landspace;
+    public string scoreTitle = "";
+    public string timeTitle = "";
+    public string stepTitle = "";
+
+    private Action? onLanguage;
+
+    public override UIType GetUIType() => UIType.Fixed;
+
+    public override UIMode GetUIMode() => UIMode.None;
+
+    public override void Init()
+    {
+        SetTitles();
+        onLanguage = SetTitles;
+        I18NManager.Instance.HandleLocalizationChanged(onLanguage);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (onLanguage != null) I18NManager.Instance.RemoveLocalizationChanged(onLanguage);
+    }
+
+    private void SetTitles()
+    {
+        var i18n = I18NManager.Instance;
+        scoreTitle = i18n.Localize("menu.score");
+        timeTitle = i18n.Localize("menu.time");
+        stepTitle = i18n.Localize("menu.moves");
+        if (lScoreTitle != null) lScoreTitle.Value = scoreTitle;
+        if (lTimeTitle != null) lTimeTitle.Value = timeTitle;
+        if (lStepTitle != null) lStepTitle.Value = stepTitle;
+        UpdateTexts();
+    }
+
+    public override void Layout()
+    {
+        protrait?.SetActive(!isLandscape);
+        landspace?.SetActive(isLandscape);
+        if (!isLandscape || landspace == null) return;
+        float x = ShareData.IsLeftHand()
+            ? landspace.Size.X - ShareData.GetGameTableWidth(true) + ShareData.MENU_LANDSCAPE_WIDTH + 30
+            : -10 - ShareData.MENU_LANDSCAPE_WIDTH;
+        landspace.AnchoredPosition = new Vector2(x, landspace.AnchoredPosition.Y);
+    }
+
+    protected override void Update() => UpdateTexts();
+
+    private void UpdateTexts()
+    {
+        var score = ShareData.gameScore;
+        if (score == null || !isActived) return;
+        var inv = CultureInfo.InvariantCulture;
+        string s = score.GetScore().ToString(inv), t = score.TimeString(), m = score.GetStep().ToString(inv);
+        if (!isLandscape)
+        {
+            SetText(pScoreText, scoreTitle + " " + s);
+            SetText(pTimeText, timeTitle + " " + t);
+            SetText(pStepText, stepTitle + " " + m);
+        }
+        else
+        {
+            SetText(lScoreText, s);
+            SetText(lTimeText, t);
+            SetText(lStepText, m);
+        }
+    }
+
+    // Rewritten every frame; an unchanged text must not ask for a redraw.
+    private static void SetText(Text? text, string value)
+    {
+        if (text != null && text.Value != value) text.Value = value;
+    }
+}
