@@ -11,6 +11,10 @@ internal sealed class DrawListRenderer(TextureCache textures, GlyphFont font)
     public void Render(DrawList list)
     {
         RL.ClearBackground(ToRaylib(list.ClearColor with { A = 1f }));
+        List<string>? unseen = null;
+        foreach (var c in list.Commands)
+            if (c.Kind == DrawKind.Quad && c.Texture != null && !textures.Has(c.Texture)) (unseen ??= []).Add(c.Texture);
+        if (unseen != null) textures.Preload(unseen);
         // Text may still bring new characters; loading the font between quads would cost a batch flush.
         foreach (var c in list.Commands)
             if (c.Kind == DrawKind.Text && c.Text != null) font.Ensure(c.Text);

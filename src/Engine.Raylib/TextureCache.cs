@@ -1,11 +1,31 @@
 using Raylib_cs;
+using RlImage = Raylib_cs.Image;
 
 namespace Engine.Raylib;
 
 /// <summary>Textures by PNG path, loaded on first use with mipmaps.</summary>
-internal sealed class TextureCache : IDisposable
+internal sealed unsafe class TextureCache : IDisposable
 {
     private readonly Dictionary<string, Texture2D?> textures = [];
+
+    public bool Has(string path) => textures.ContainsKey(path);
+
+    /// <summary>
+    /// Loads the textures of the files not loaded yet, decoding the PNGs in parallel (the upload stays
+    /// on this thread, which owns the GL context). Big sheets decode in a fraction of the time that way.
+    /// </summary>
+    public void Preload(IEnumerable<string> paths)
+    {
+        var todo = paths.Distinct().Where(p => !textures.ContainsKey(p) && File.Exists(p)).ToArray();
+        if (todo.Length < 2) return;
+        var images = new RlImage[todo.Length];
+        Parallel.For(0, todo.Length, i => images[i] = RL.LoadImage(todo[i]));
+        for (var i = 0; i < todo.Length; i++)
+        {
+            textures[todo[i]] = Upload(images[i], todo[i]);
+            RL.UnloadImage(images[i]);
+        }
+    }
 
     /// <summary>The texture of the file, or null when it cannot be loaded (logged once).</summary>
     public Texture2D? Get(string path)
@@ -14,7 +34,24 @@ internal sealed class TextureCache : IDisposable
         Texture2D? result = null;
         if (File.Exists(path))
         {
-            var t = RL.LoadTexture(path);
+            var image = RL.LoadImage(path);
+            result = Upload(image, path);
+            RL.UnloadImage(image);
+        }
+        else
+        {
+            Log.Warning($"[Raylib] texture not loaded: {path}");
+        }
+        textures[path] = result;
+        return result;
+    }
+
+    private static Texture2D? Upload(RlImage image, string path)
+    {
+        Texture2D? result = null;
+        if (image.Data != null)
+        {
+            var t = RL.LoadTextureFromImage(image);
             if (t.Id != 0)
             {
                 // Cards and panels are mostly drawn smaller than their pixels; mipmaps keep them smooth.
@@ -27,7 +64,6 @@ internal sealed class TextureCache : IDisposable
             }
         }
         if (result == null) Log.Warning($"[Raylib] texture not loaded: {path}");
-        textures[path] = result;
         return result;
     }
 
