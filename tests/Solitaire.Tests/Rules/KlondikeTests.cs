@@ -63,16 +63,28 @@ public sealed class KlondikeTests : IDisposable
         Assert.True(fx.Game.SetUpHorizontalSpacing(landscape, n, divider) <= Card.width / 2);
     }
 
-    [Fact]
-    public void Portrait_layout_centres_the_tableau_and_puts_the_stock_right()
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void Layout_mirrors_for_the_left_hand_and_keeps_the_front_waste_on_top(bool landscape, bool left)
     {
-        Assert.Equal(0f, S(3).GetLocalPosition().X);
-        Assert.True(S(14).GetLocalPosition().X > 0);
-        Assert.True(S(7).GetLocalPosition().X < 0);
+        SettingManager.Instance.SetLeftHand(left);
+        TableSetup.Layout(landscape);
+        float side = left ? -1 : 1;
+        Assert.True(side * S(14).GetLocalPosition().X > 0, "stock on the hand's side");
+        Assert.True(side * S(7).GetLocalPosition().X < 0, "foundations opposite");
+        Assert.True(S(11).Node.SiblingIndex > S(12).Node.SiblingIndex && S(12).Node.SiblingIndex > S(13).Node.SiblingIndex);
         Assert.Equal(Stack.StackType.Main, S(14).GetStackType());
         Assert.Equal(Stack.StackType.Discard, S(12).GetStackType());
-        // waste 11 is drawn last of the three piles
-        Assert.True(S(11).Node.SiblingIndex > S(12).Node.SiblingIndex);
+        Assert.Equal(Stack.StackType.Tableau, S(6).GetStackType());
+        if (!landscape) Assert.Equal(0f, S(3).GetLocalPosition().X); // columns centred
+        else Assert.Equal(S(7).GetLocalPosition().X, S(10).GetLocalPosition().X); // a foundation column
+        for (int t = 1; t <= 6; t++)
+            Assert.True(S(t).GetLocalPosition().X > S(t - 1).GetLocalPosition().X);
+        SettingManager.Instance.SetLeftHand(false);
+        TableSetup.Layout(false);
     }
 
     // ---- the stock ----
