@@ -67,17 +67,18 @@ public static class VerifyCommand
         {
             var rows = LevelHelper.Query(db, table);
             var deals = LevelOriginal.ReadFile(path);
+            if (rows.Count != deals.Count)
+                faults.Add(table + ": " + rows.Count + " rows but " + deals.Count + " deals in the solver file");
             int won = VerifyTable(table, difficulty, rows, deals, replayer, faults);
             summary.Add(table + ": " + rows.Count + " rows, " + deals.Count + " solved deals, " + won + " replayed to a win");
         }
         return new Result(summary, faults);
     }
 
+    /// <summary>Checks rows (all of a table, or an ordered sample) and answers how many were won.</summary>
     internal static int VerifyTable(string table, int difficulty, List<Level> rows, List<LevelOriginal> deals,
         IDealReplayer replayer, List<string> faults)
     {
-        if (rows.Count != deals.Count)
-            faults.Add(table + ": " + rows.Count + " rows but " + deals.Count + " deals in the solver file");
         var byCode = deals.ToDictionary(d => d.id);
         int won = 0;
         LevelOriginal? previous = null;

@@ -25,7 +25,7 @@ public sealed class VerifyTests : IDisposable
     }
 
     [Fact]
-    public void Verify_compares_rows_with_the_solver_file_and_replays_each()
+    public void Verify_checks_each_row_against_the_solver_file_and_replays_it()
     {
         var deals = new List<LevelOriginal> { DealFolder.Deal(1, 0, 10), DealFolder.Deal(2, 1, 10), DealFolder.Deal(3, 2, 10) };
         var rows = new[] { deals[1], deals[0], deals[2], DealFolder.Deal(9, 5, 10) }
@@ -37,7 +37,6 @@ public sealed class VerifyTests : IDisposable
 
         Assert.Equal(1, won);
         Assert.Equal([
-            "Level_1: 4 rows but 3 deals in the solver file",
             "Level_1 Id 2 code 1: out of order, easier than the row before it",
             "Level_1 Id 2 code 1: replay says no",
             "Level_1 Id 3 code 3: cards differ from the solver file",
