@@ -83,9 +83,13 @@ public class MovingCards
         if (cardList.Count == 0) return;
         var origin = cardList[0].Stack;
         var game = ShareData.currentGame!;
-        ShareData.MoveToStack(new List<Card>(cardList), destination, anim, 0.3f);
-        if (origin != null && !origin.IsEmpty() && origin.Id <= game.lastTableauID && !origin.GetTopCard()!.IsUp())
-            origin.GetTopCard()!.FlipWithAnim();
+        var cards = new List<Card>(cardList);
+        ShareData.WithCompletionAfter(() =>
+        {
+            ShareData.MoveToStack(cards, destination, anim, 0.3f);
+            if (origin != null && !origin.IsEmpty() && origin.Id <= game.lastTableauID && !origin.GetTopCard()!.IsUp())
+                origin.GetTopCard()!.FlipWithAnim();
+        });
         if (destination.GetStackType() == Stack.StackType.Foundation) destination.PlayOnSiteAnimation(1, 0.2f);
         if (origin != null && origin.Id is >= 11 and <= 13) ShareData.RunSequence(RefillNextFrame());
         cardList.Clear();

@@ -195,7 +195,35 @@ public static class ShareData
             if (destination.Id is < 11 or > 13) destination.BringToFront();
             destination.AddCardWithAnim(card, i == last ? Complete : null, duration);
         }
-        if (!anim || last < 0) Complete();
+        if (anim && last >= 0) return;
+        if (completionHold > 0) (heldCompletions ??= []).Add(Complete);
+        else Complete();
+    }
+
+    private static int completionHold;
+    private static List<Action>? heldCompletions;
+
+    /// <summary>
+    /// Runs an instant move together with what follows it (the uncovered card's turn), and only then
+    /// its completion step, so the table is laid out and the move announced in the same order as
+    /// when the glide ends after the turn.
+    /// </summary>
+    internal static void WithCompletionAfter(Action work)
+    {
+        completionHold++;
+        try
+        {
+            work();
+        }
+        finally
+        {
+            if (--completionHold == 0 && heldCompletions != null)
+            {
+                var list = heldCompletions;
+                heldCompletions = null;
+                foreach (var complete in list) complete();
+            }
+        }
     }
 
     // ---- timed sequences and messages ----

@@ -121,6 +121,18 @@ public sealed class ScoreAndHistoryTests : IDisposable
     }
 
     [Fact]
+    public void An_instant_drop_is_announced_after_the_uncovered_card_is_turned()
+    {
+        fx.Clear();
+        Pile(0, 1, Id(2, 3), Id(9, 1));
+        Pile(1, 0, Id(10, 4));
+        bool? upWhenAnnounced = null;
+        ShareData.Subscribe(MsgType.Game_Card_Move, _ => upWhenAnnounced = C(Id(2, 3)).IsUp());
+        Drop(C(Id(9, 1)), S(1));
+        Assert.True(upWhenAnnounced);
+    }
+
+    [Fact]
     public void A_move_onto_its_own_stack_is_recorded_and_scored()
     {
         fx.Clear();
