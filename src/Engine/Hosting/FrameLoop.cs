@@ -65,10 +65,11 @@ public sealed class FrameLoop
     /// <summary>Fits canvases, resolves anchors and layout groups.</summary>
     public void Layout()
     {
-        foreach (var root in context.Scene.Roots.ToArray())
+        var roots = context.Scene.RootList;
+        for (var i = 0; i < roots.Count; i++)
         {
-            root.GetComponent<Canvas>()?.Apply();
-            LayoutTree(root);
+            roots[i].GetComponent<Canvas>()?.Apply();
+            LayoutTree(roots[i]);
         }
     }
 
@@ -76,9 +77,11 @@ public sealed class FrameLoop
     {
         if (!node.ActiveSelf) return;
         if (node.HasAnchors) node.ResolveAnchors();
-        foreach (var c in node.Components)
-            if (c is LayoutGroup g && g.IsActiveAndEnabled) g.Arrange();
-        foreach (var child in node.Children) LayoutTree(child);
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is LayoutGroup g && g.IsActiveAndEnabled) g.Arrange();
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++) LayoutTree(children[i]);
     }
 
     /// <summary>Collects this frame's draw commands and clears <see cref="NeedsRedraw"/>.</summary>
@@ -95,14 +98,17 @@ public sealed class FrameLoop
     private void CollectComponents()
     {
         frameComponents.Clear();
-        foreach (var root in context.Scene.Roots.ToArray()) Collect(root);
+        var roots = context.Scene.RootList;
+        for (var i = 0; i < roots.Count; i++) Collect(roots[i]);
     }
 
     private void Collect(Node node)
     {
         if (!node.ActiveSelf) return;
-        foreach (var c in node.Components) frameComponents.Add(c);
-        foreach (var child in node.Children) Collect(child);
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++) frameComponents.Add(components[i]);
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i]);
     }
 
     private void Run(Component c, Action<Component> step)

@@ -75,8 +75,10 @@ public sealed class Sequence : Tween
     // Moves every child from 'from' to 'to' and fires callbacks whose time lies in (from, to].
     private void Play(float from, float to)
     {
-        foreach (var e in entries.ToArray())
+        var count = entries.Count;
+        for (var i = 0; i < count; i++)
         {
+            var e = entries[i];
             if (e.Tween is { } t)
             {
                 if (to >= e.Start) t.GotoInternal(MathF.Min(to - e.Start, t.FullDuration));
