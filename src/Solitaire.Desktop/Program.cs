@@ -57,7 +57,7 @@ host.FirstFrameDrawn += () =>
 {
     var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
     Log.Info($"[Desktop] first frame {ms:0} ms after start");
-    TestLog.Write($"ready window={context.Screen.Width}x{context.Screen.Height} button={ScreenPoint(demo.Button)} drag={ScreenPoint(demo.DragCard)} first-frame-ms={ms:0}");
+    TestLog.Write($"ready window={context.Screen.Width}x{context.Screen.Height} button={ScreenPoint(demo.Button)} drag={ScreenPoint(demo.DragCard)} clicks={demo.Clicks} first-frame-ms={ms:0}");
 };
 
 if (options.BenchFrames > 0)

@@ -106,7 +106,11 @@ internal sealed class ProgramRun : IDisposable
 
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         if (!process.HasExited) process.Kill(true);
         process.Dispose();
     }
+
+    private bool disposed;
 }

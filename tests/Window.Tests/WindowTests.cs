@@ -15,7 +15,7 @@ public partial class WindowTests : IDisposable
         ProgramRun.Start(["--data-dir", Path.Combine(dir, "data"), .. args], Display.Environment);
 
     [WindowFact]
-    public void Clicks_and_drags_reach_the_scene_and_closing_quits()
+    public void Clicks_and_drags_reach_the_scene_and_quitting_saves()
     {
         using var run = Start();
         var ready = run.WaitForLine("test: ready", Slow);
@@ -35,6 +35,10 @@ public partial class WindowTests : IDisposable
         Display.XDoTool("key", "--window", window, "Escape");
         run.WaitForLine("test: quit", Slow);
         Assert.Equal(0, run.WaitForExit(Slow));
+        run.Dispose();
+
+        using var again = Start("--screenshot", Path.Combine(dir, "again.png"), "--frames", "2");
+        Assert.Contains(" clicks=1 ", again.WaitForLine("test: ready", Slow));
     }
 
     [WindowFact]

@@ -20,6 +20,11 @@ public sealed class DemoScene
 
     private DemoScene(EngineContext context) => this.context = context;
 
+    private const string ClicksKey = "demo.clicks";
+
+    /// <summary>Clicks so far, over all runs: kept in the preference store, which is saved when the program quits.</summary>
+    public int Clicks => clicks;
+
     /// <summary>The button that counts clicks.</summary>
     public Node Button { get; private set; } = null!;
     /// <summary>The card that can be dragged.</summary>
@@ -77,7 +82,9 @@ public sealed class DemoScene
         b.Clicked += OnClick;
 
         var counterNode = Child(row, "Counter", Vector2.Zero, new Vector2(300, 84));
-        counter = Label(counterNode, "Text", Vector2.Zero, new Vector2(300, 84), 30, "Clicked 0 times");
+        counter = Label(counterNode, "Text", Vector2.Zero, new Vector2(300, 84), 30, "");
+        clicks = context.Preferences.GetInt(ClicksKey);
+        ShowClicks();
 
         var fx = Child(Button, "Burst", Vector2.Zero, new Vector2(10, 10));
         burst = fx.AddComponent<ParticleBurst>();
@@ -92,11 +99,15 @@ public sealed class DemoScene
     private void OnClick()
     {
         clicks++;
-        counter.Value = $"Clicked <color=#ffd54f>{clicks}</color> {(clicks == 1 ? "time" : "times")}";
+        context.Preferences.SetInt(ClicksKey, clicks);
+        ShowClicks();
         burst.Emit(24);
         Audio.Play("Sound/place_card-wav");
         TestLog.Write($"click count={clicks}");
     }
+
+    private void ShowClicks() =>
+        counter.Value = $"Clicked <color=#ffd54f>{clicks}</color> {(clicks == 1 ? "time" : "times")}";
 
     private void Toggles(Node canvas, Vector2 at)
     {
