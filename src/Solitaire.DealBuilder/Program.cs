@@ -9,6 +9,7 @@ public static class Program
         "usage: Solitaire.DealBuilder <command> [options]\n"
         + "  " + SolverCommands.SolveUsage + "\n"
         + "  " + SolverCommands.GenerateUsage + "\n"
+        + "  " + SolverCommands.ShuffleUsage + "\n"
         + "  build ...   build the deal database from solver output\n"
         + "  verify ...  replay the stored solutions";
 
@@ -26,6 +27,7 @@ public static class Program
             {
                 "solve" => SolverCommands.Solve(rest),
                 "generate" => SolverCommands.Generate(rest),
+                "shuffle" => SolverCommands.Shuffle(rest),
                 "build" => BuildCommand.Run(rest),
                 "verify" => VerifyCommand.Run(rest),
                 _ => throw new UsageException("unknown command " + args[0] + "\n" + Usage),

@@ -31,6 +31,22 @@ internal static class SolverCommands
     public const string GenerateUsage =
         "usage: generate --draw 1|3 --count N --seed S --out FILE [--report FILE] [--budget-ms N] [--threads N]";
 
+    public const string ShuffleUsage = "usage: shuffle --count N --seed S --out FILE";
+
+    /// <summary>Writes N uniformly shuffled deals (the same ones generate starts from) as a deals file.</summary>
+    public static int Shuffle(string[] args)
+    {
+        var o = Options.Parse(args, ["--count", "--seed", "--out"], ShuffleUsage);
+        int count = (int)o.Number("--count", -1, 1, 1_000_000);
+        var rng = new Pcg32((ulong)o.Number("--seed", -1, 0, long.MaxValue));
+        string outPath = o.Required("--out");
+        var decks = new int[count][];
+        for (int i = 0; i < count; i++)
+            decks[i] = rng.Deal();
+        File.WriteAllText(outPath, JsonSerializer.Serialize(decks));
+        return 0;
+    }
+
     public static int Solve(string[] args)
     {
         var o = Options.Parse(args, ["--draw", "--deals", "--out", "--report", "--budget-ms", "--threads"], SolveUsage);

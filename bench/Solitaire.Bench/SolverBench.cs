@@ -1,0 +1,37 @@
+using BenchmarkDotNet.Attributes;
+using Orvel.DealBuilder.Solver;
+
+namespace Solitaire.Bench;
+
+/// <summary>
+/// The solver on fixed shuffles of the generator (seed 1): deal 0 is won by the hint alone in draw
+/// one, deal 2 needs a few thousand positions, deal 6 about a million in draw three. Each run has
+/// a 10 s budget; a result other than the one noted would show up as a far shorter or longer time.
+/// </summary>
+[MemoryDiagnoser]
+public class SolverBench
+{
+    private int[][] decks = [];
+
+    [Params(1, 3)]
+    public int Draw { get; set; }
+
+    [Params(0, 2, 6)]
+    public int Deal { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var rng = new Pcg32(1);
+        decks = new int[7][];
+        for (int i = 0; i < decks.Length; i++)
+            decks[i] = rng.Deal();
+    }
+
+    [Benchmark]
+    public long Solve() => new KlondikeSolver(Draw, budgetMs: 10_000).Solve(decks[Deal]).Nodes;
+
+    /// <summary>The hint-following player used for the difficulty rating.</summary>
+    [Benchmark]
+    public int Rate() => SolvedDeal.Rate(decks[Deal], Draw, nodes: 1);
+}
