@@ -62,6 +62,8 @@ def main():
     sub.populate(unicodes=[c for c in wanted if c in cmap])
     sub.subset(font)
     os.makedirs(os.path.dirname(OUT), exist_ok=True)
+    # Keep the source's timestamp so the same characters give the same file.
+    font.recalcTimestamp = False
     font.save(OUT)
     print(f"{OUT}: {len(font.getBestCmap())} characters, {os.path.getsize(OUT)} bytes")
     if missing:
