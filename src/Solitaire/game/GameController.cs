@@ -1,8 +1,257 @@
+using System.Numerics;
 using Engine;
 
 namespace Orvel;
 
-/// <summary>The card table's input: turns presses, taps and drags into moves, and runs the game clock.</summary>
-public partial class GameController : Component
+/// <summary>
+/// The card table's input: a press on the stock draws, a tap sends a card to its best pile, a drag
+/// carries cards to the pile they are dropped on. It also creates the running game's objects, lays
+/// the table out, runs the game clock and shows the two kinds of hint.
+/// </summary>
+public partial class GameController : Component, IHintController,
+    IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
+    public Node? cardTable;
+    public CardGame? currentGame;
+    public CardAndStack? onTapped;
+    public MovingCards? movingCards;
+    public Node? cardsParent;
+    public Node? hintsParent;
+    public HintCards? autoHint;
+    public HintCards? userHint;
+    public float timer = 1.0f;
+    public bool startTimer;
+    public MagicMove? magicMove;
+
+    protected override void Awake() => FindSceneObjects();
+
+    private void FindSceneObjects()
+    {
+        var scene = Scene.Current;
+        cardTable ??= scene.FindWithTag("GameCardTable");
+        cardsParent ??= scene.FindWithTag("GameMoveCardParent");
+        hintsParent ??= scene.FindWithTag("GameHintCardParent");
+    }
+
+    // ---- set-up and layout ----
+
+    public void Init(bool isLandscape)
+    {
+        SetupGame();
+        SetupLayout(isLandscape, true);
+        CheckLoadGame();
+    }
+
+    public void SetupGame()
+    {
+        FindSceneObjects();
+        RulesTemplates.Register();
+        var game = new Klondike();
+        currentGame = game;
+        ShareData.currentGame = game;
+        movingCards = new MovingCards(cardsParent ?? cardTable!);
+        ShareData.movingCards = movingCards;
+        ShareData.autoComplete = new AutoComplete();
+        ShareData.gameScore = new GameScore();
+        ShareData.gameLogic = new GameLogic();
+        ShareData.recordList = new RecordList();
+        ShareData.hint = new Hint(this);
+        ShareData.hintAuto = new HintAuto(this);
+        game.InitCardAndStack(cardTable!);
+    }
+
+    public void SetupLayout(bool isLandscape, bool loadCards)
+    {
+        StopAllHint();
+        if (loadCards) currentGame!.LoadCards();
+        TableSetup.Layout(isLandscape);
+    }
+
+    public void ChangePortraitLayout() => SetupLayout(false, false);
+
+    public void ChangeLandscapeLayout() => SetupLayout(true, false);
+
+    public void CheckLoadGame() => ShareData.gameLogic!.LoadLatelyGame();
+
+    // ---- queries ----
+
+    public GameState GetGameState() => ShareData.gameLogic?.GetGameState() ?? GameState.UnStart;
+    public bool IsAutoPlay() => currentGame?.IsAutoPlay() ?? false;
+    public bool IsUpdateGamePlay() => currentGame != null && currentGame.IsUpdateGamePlay();
+    public bool IsWin() => ShareData.gameLogic?.IsWin() ?? false;
+    public int GetGameDifficulty() => GameSaveHelper.GetGameDifficulty();
+    public bool IsCardMoving() => ShareData.cards.Any(c => !c.IsIdel());
+
+    // ---- per frame: idle hint and the game clock ----
+
+    protected override void Update()
+    {
+        ShareData.hintAuto?.Update(Time.DeltaTime);
+        UpdateTimer(Time.DeltaTime);
+    }
+
+    /// <summary>Adds one second per full second of play; the overshoot of a tick is dropped.</summary>
+    public void UpdateTimer(float delta)
+    {
+        if (!startTimer) return;
+        timer -= delta;
+        if (timer > 0f) return;
+        ShareData.gameScore?.AddTime(1);
+        timer = 1.0f;
+    }
+
+    public void StartTimer()
+    {
+        if (!startTimer) startTimer = true;
+    }
+
+    public void StopTimer() => startTimer = false;
+
+    // ---- pointer ----
+
+    public void OnPointerDown(PointerEventData e)
+    {
+        StopAutoHint();
+        StopUserHint();
+        var game = currentGame;
+        if (game == null || game.IsAutoPlay() || movingCards!.MoveStarted || onTapped != null) return;
+
+        if (game.hasMainStacks && game.TestIfMainStackTouched(e.Position))
+        {
+            if (game.MainStackTouch() != 0)
+            {
+                ShareData.Post(MsgType.Game_Card_Move);
+                SoundManager.Instance.PlaySound(SoundRes.place_card);
+                ShareData.gameScore?.AddStep();
+            }
+            ResetTappedCard();
+            return;
+        }
+
+        var card = OnTapCard(e.PressedRaycast);
+        if (card == null || !game.AddCardToMovementTest(card)) return;
+        var stack = card.Stack!;
+        onTapped = new CardAndStack(card, stack, 0);
+        if (stack.IsStackCardMoving())
+        {
+            ResetTappedCard();
+            return;
+        }
+        var p = card.GetScreenPosition();
+        movingCards.Add(card, new Vector2(p.X, p.Y));
+    }
+
+    /// <summary>The card under the pointer; for a face-down card, the lowest face-up card of its pile.</summary>
+    public static Card? OnTapCard(Node? hit)
+    {
+        var card = hit?.GetComponentInParent<Card>();
+        if (card == null) return null;
+        if (!card.IsUp()) card = GetTapCardOnStack(card.Stack);
+        return card != null && card.IsIdel() ? card : null;
+    }
+
+    public static Card? GetTapCardOnStack(Stack? stack) => stack?.GetCards().FirstOrDefault(c => c.IsUp());
+
+    public void OnBeginDrag(PointerEventData e)
+    {
+        if (movingCards is { MoveStarted: false } group && group.HasCards()) group.MoveStarted = true;
+    }
+
+    public void OnDrag(PointerEventData e)
+    {
+        if (movingCards is { MoveStarted: true } group) group.Move(e.Delta);
+    }
+
+    public void OnEndDrag(PointerEventData e)
+    {
+        if (movingCards != null) movingCards.MoveStarted = false;
+    }
+
+    public void OnPointerUp(PointerEventData e)
+    {
+        StartAutoHint();
+        var group = movingCards!;
+        if (group.MoveStarted)
+        {
+            var first = group.First();
+            var destination = first == null ? null : GetIntersectingStack(first);
+            if (destination == null)
+            {
+                group.ReturnToOldPosition();
+                ResetTappedCard();
+                return;
+            }
+            group.MoveToDestination(destination, true);
+            PlaceCard();
+            ResetTappedCard();
+            return;
+        }
+        if (onTapped == null)
+        {
+            ResetTappedCard();
+            return;
+        }
+        if (!DoubleTapCalculation())
+        {
+            Shake(onTapped.GetCard());
+            ResetTappedCard();
+            return;
+        }
+        PlaceCard();
+        ResetTappedCard();
+    }
+
+    private static void PlaceCard()
+    {
+        SoundManager.Instance.PlaySound(SoundRes.place_card);
+        ShareData.gameScore?.AddStep();
+    }
+
+    /// <summary>The first tableau or foundation pile, in id order, that the card overlaps and may go on.</summary>
+    public Stack? GetIntersectingStack(Card card)
+    {
+        var rect = card.Node.ScreenRect;
+        int last = currentGame!.lastFoundationID;
+        for (int i = 0; i <= last && i < ShareData.stacks.Length; i++)
+        {
+            var s = ShareData.stacks[i];
+            if (s == card.Stack) continue;
+            var target = s.IsEmpty() ? s.Node : s.GetTopCard()!.Node;
+            if (target.ScreenRect.Overlaps(rect) && card.Test(s)) return s;
+        }
+        return null;
+    }
+
+    /// <summary>The move of a tap: the pressed card to the best pile the rules find for it.</summary>
+    public bool DoubleTapCalculation()
+    {
+        var card = onTapped?.GetCard();
+        var stack = onTapped?.GetStack();
+        var game = currentGame!;
+        if (card == null || stack == null) return false;
+        if (stack.Id > game.lastTableauID ? !game.AddCardToMovementTest(card) : !game.hasFoundationStacks) return false;
+        var best = game.DoubleTap(card);
+        var target = best?.GetCard();
+        if (best == null || target == null) return false;
+        var group = movingCards!;
+        group.Reset();
+        group.Add(target);
+        group.MoveToDestination(best.GetStack(), true);
+        return true;
+    }
+
+    public static void Shake(Card? card)
+    {
+        var stack = card?.Stack;
+        if (card == null || stack == null) return;
+        SoundManager.Instance.PlaySound(SoundRes.card_error);
+        var cards = stack.GetCards();
+        for (int i = cards.IndexOf(card); i >= 0 && i < cards.Count; i++) cards[i].Shake();
+    }
+
+    public void ResetTappedCard()
+    {
+        onTapped = null;
+        movingCards?.Reset();
+    }
 }

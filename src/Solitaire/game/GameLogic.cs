@@ -54,10 +54,79 @@ public partial class GameLogic
         }
     }
 
+    /// <summary>Starts a new game of the kind; ignored while the table plays by itself.</summary>
+    public void NewGame(GameType gameType, DateTime gameDate)
+    {
+        if (ShareData.currentGame!.IsAutoPlay()) return;
+        gType = gameType;
+        date = gameDate;
+        diffculty = ShareData.GetSettingDifficulty();
+        GameSaveHelper.SetGameDifficulty();
+
+        bool needRandom = false;
+        Level? level;
+        switch (gameType)
+        {
+            case GameType.Normal:
+                level = LevelManager.Instance.Next(diffculty);
+                needRandom = ShouldRandomLevelCardIds(gameType, diffculty);
+                PlayerManager.Instance.SetRandomDeal(needRandom);
+                break;
+            case GameType.Winnable:
+                level = LevelManager.Instance.Next(diffculty);
+                PlayerManager.Instance.SetRandomDeal(false);
+                break;
+            default:
+                level = LevelManager.Instance.Daily(diffculty, date);
+                break;
+        }
+
+        var ids = level?.GetCardIds();
+        var datas = ids != null && IsWholeDeck(ids) ? GetCardDatas(ids) : null;
+        if (level != null && datas != null)
+        {
+            randoms = datas;
+            if (needRandom)
+            {
+                level.Code = RANDOM_LEVEL_CODE;
+                Randomize(randoms);
+            }
+            levelCode = level.Code;
+            Log.Debug("NewGame level code:" + levelCode + " ,needRandom: " + (needRandom ? "True" : "False") + " ,gameType: " + gameType);
+        }
+        else
+        {
+            Log.Debug("NewGame randoms! level not found");
+            randoms = ShareData.GetCardDataList();
+            Randomize(randoms);
+        }
+        SolitaireAnalytics.Instance.LevelStart(diffculty, levelCode, gameType);
+        Redeal();
+    }
+
+    /// <summary>A deal is dealt only when it holds every card exactly once.</summary>
+    public static bool IsWholeDeck(IReadOnlyList<int> ids)
+    {
+        int n = ShareData.cards.Length;
+        if (ids.Count != n) return false;
+        var seen = new bool[n];
+        foreach (int id in ids)
+        {
+            if (id < 0 || id >= n || seen[id]) return false;
+            seen[id] = true;
+        }
+        return true;
+    }
+
+    /// <summary>Normal games are shuffled unless the game options ask for a winnable deal.</summary>
+    public bool ShouldRandomLevelCardIds(GameType gameType, int gameDiff) =>
+        gType == GameType.Normal && !DataGameOpts.IsWinningDeal();
+
     public void ReplayGame()
     {
         if (state is not (GameState.Playing or GameState.Complete)) return;
         if (ShareData.currentGame!.IsAutoPlay() || randoms.Length == 0) return;
+        SolitaireAnalytics.Instance.LevelReplay(diffculty, levelCode, gType);
         Redeal();
     }
 
@@ -118,6 +187,7 @@ public partial class GameLogic
         GameSaveHelper.SetGameState(GameState.Complete);
         ShareData.recordList?.Reset();
         ShareData.currentGame.OnGameEnd();
+        SolitaireAnalytics.Instance.LevelComplete(diffculty, levelCode, gType, ShareData.gameScore?.GetScore() ?? 0);
     }
 
     public void CheckForAutoCompleteButton()

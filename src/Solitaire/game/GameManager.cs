@@ -1,8 +1,13 @@
+using System.Collections;
 using Engine;
+using VX;
 
 namespace Orvel;
 
-/// <summary>The game scene's coordinator: starts everything and carries out what the game's messages ask for.</summary>
+/// <summary>
+/// The game scene's coordinator: starts everything in a fixed order, then carries out what the
+/// menu and dialogs ask for, checks every move for a win or a dead end, and saves on the way out.
+/// </summary>
 public partial class GameManager : Component
 {
     public static GameManager? Instance { get; private set; }
@@ -15,10 +20,159 @@ public partial class GameManager : Component
     public MyOrientation myOrientation = MyOrientation.Portrait;
     public UILoadingScene? uiLoadingScene;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        SolitaireAnalytics.Init();
+    }
 
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
     }
+
+    protected override void Start()
+    {
+        StartCoroutine(InitAds());
+        if (uiLoadingScene != null)
+        {
+            uiLoadingScene.finishCallback = CheckLoginGift;
+            uiLoadingScene.Show();
+        }
+        // The engine delivers a single pointer, so there is no multi-touch to turn off.
+        OVTools.SetDragThresholdAndFrameRate(60);
+        I18NManager.Instance.InitLanguage();
+        SetupOrientation();
+        gameController!.Init(IsLandscape());
+        UpdateCardBackStyle();
+        UpdateCardFrontStyle();
+        UIManager.Instance?.Show("UIMenu");
+        UIManager.Instance?.Show("UITop");
+        RegisterHandlers();
+        Messenger.AddListener(AdConfig.MESSAGE_ADCONFIG_READY, OnAdConfigReady);
+        if (uiLoadingScene == null) CheckLoginGift();
+    }
+
+    /// <summary>
+    /// Subscribes the orientation and left-hand setting messages and the device watcher; the
+    /// orientation part of the coordinator supplies it.
+    /// </summary>
+    partial void RegisterOrientationHandlers();
+
+    private void RegisterHandlers()
+    {
+        var bus = EventManager.Instance;
+        bus.AddListener(MsgType.UI_Menu_Undo, HandleEventUndo);
+        bus.AddListener(MsgType.UI_Menu_Hit, HandleEventHint);
+        bus.AddListener(MsgType.UI_Menu_Replay, HandleEventReplayGame);
+        bus.AddListener(MsgType.UI_Menu_NewGame, HandleEventNewGame);
+        bus.AddListener(MsgType.UI_Menu_NewWinableGame, HandleEventNewWinableGame);
+        bus.AddListener(MsgType.Game_Card_Move, HandleEventAfterCardMove);
+        bus.AddListener(MsgType.Game_CardBackStyleChange, HandleCardBackStyleChanged);
+        bus.AddListener(MsgType.Game_CardFrontStyleChange, HandleCardFrontStyleChanged);
+        RegisterOrientationHandlers();
+        bus.AddListener(MsgType.UI_Setting_AutoHint_Changed, HandleEventSettingAutoHint);
+        bus.AddListener(MsgType.UI_Menu_DailyGame, HandleEventDailyGame);
+        bus.AddListener(MsgType.UI_RestrictedDeal_Tip, HandleEventRestrictedDealTip);
+        bus.AddListener(MsgType.Game_AutoComplete, HandleAutoComplete);
+        bus.AddListener(MsgType.UI_MagicWand_Use, HandleMagicWand);
+        bus.AddListener(MsgType.UI_MagicWand_VideoUse, HandleMagicWandVideoUse);
+    }
+
+    private IEnumerator InitAds()
+    {
+        AdOpenManager.Init();
+        yield return null;
+        AdSdk.checkShowBannerCallback = () => myOrientation != MyOrientation.Landscape;
+        AdSdk.checkShowSelfAdCallback = () => myOrientation != MyOrientation.Landscape;
+        AdSdk.SetBannerPosition(AdSdk.BannerPosition.Bottom);
+        AdLogicManager.InitWithCmpCheck(adCanvasTrans,
+            () => new VXNotificationSetting { on = SettingManager.Instance.GetNotification() }, false, true, true);
+    }
+
+    protected override void Update()
+    {
+        if (Input.BackPressed) OnEscapeKeyDown();
+        AnalyticsManager.LogGameTimeSpan();
+    }
+
+    // ---- queries used by the views ----
+
+    public bool IsAutoPlay() => ShareData.currentGame != null && ShareData.currentGame.IsAutoPlay();
+
+    public bool CanReplayGame() => ShareData.gameLogic?.GetGameState() is GameState.Playing or GameState.Started;
+
+    // ---- back key, quit and pause ----
+
+    public void OnEscapeKeyDown()
+    {
+        if (AdLogicManager.CloseSelfAdDialog()) return;
+        if (CloseTopUI()) return;
+        SaveGameData();
+        ShowQuit();
+    }
+
+    public bool CloseTopUI()
+    {
+        var ui = UIManager.Instance;
+        if (ui == null) return false;
+        return ui.CloseTop() || ui.Close<UIStartGameBox>();
+    }
+
+    public void ShowQuit() =>
+        UIMessageBox.Show(UIMessageBoxStyle.Quit, I18NManager.Instance.Localize("option.quitGame"), () =>
+        {
+            ShareData.gameLogic?.Save();
+            Utils.SentToBack();
+        }, null);
+
+    protected override void OnApplicationPause(bool pause)
+    {
+        if (!pause) return;
+        if (ShareData.currentGame != null && ShareData.currentGame.IsAutoPlay()) return;
+        SaveGameData();
+    }
+
+    public void SaveGameData()
+    {
+        if (ShareData.currentGame == null || ShareData.gameLogic == null) return;
+        ShareData.gameLogic.Save();
+        PlayerManager.Instance.SaveStatistics();
+    }
+
+    // ---- card appearance ----
+
+    public static void UpdateCardBackStyle()
+    {
+        var id = SettingManager.Instance.GetCardBackStyleId();
+        var sprite = string.IsNullOrEmpty(id) ? null : ResManager.LoadCardBackSprite(id);
+        if (sprite == null) return;
+        foreach (var c in ShareData.cards) c.SetCardBackStyle(sprite);
+    }
+
+    public static void UpdateCardFrontStyle()
+    {
+        int style = SettingManager.Instance.GetCardFrontStyleId();
+        foreach (var c in ShareData.cards) c.SetStyle(style);
+    }
+
+    private void HandleCardBackStyleChanged(Message m) => UpdateCardBackStyle();
+
+    private void HandleCardFrontStyleChanged(Message m) => UpdateCardFrontStyle();
+
+    // ---- settings ----
+
+    private void HandleEventSettingAutoHint(Message m)
+    {
+        gameController!.StopAllHint();
+        gameController.StartAutoHint();
+    }
+
+    private void HandleEventRestrictedDealTip(Message m)
+    {
+        var text = I18NManager.Instance.Localize("option.dealTip");
+        if (!string.IsNullOrEmpty(text)) UIToast.Show(text);
+    }
+
+    private void HandleAutoComplete(Message m) => ShareData.autoComplete?.Start();
 }

@@ -16,3 +16,37 @@ public static partial class GameSaveHelper
 
     public static void SetGameState(GameState state) => VXPrefs.SaveInt(PrefsKey.GameData_State, (int)state);
 }
+
+public static partial class GameSaveHelper
+{
+    /// <summary>Builds the snapshot from the live table and stores it; a failure is logged and dropped.</summary>
+    public static void SaveGame()
+    {
+        try
+        {
+            var logic = ShareData.gameLogic!;
+            var score = ShareData.gameScore!;
+            var data = new GameSaveData
+            {
+                isWin = logic.isWin,
+                date = logic.date,
+                type = logic.gType,
+                levelCode = logic.levelCode,
+                score = score.GetScore(),
+                step = score.GetStep(),
+                time = score.GetTime().ToString(System.Globalization.CultureInfo.InvariantCulture),
+                randomCards = logic.GetRandomCardIds(),
+                records = ShareData.recordList?.GetSaveData() ?? [],
+                stacks = [.. ShareData.stacks.Select(s => s.GetSaveData())],
+                cardState = [.. ShareData.cards.Select(c => c.GetSaveState())],
+            };
+            data.Save();
+        }
+        catch (Exception e)
+        {
+            Engine.Log.Debug("Save Game ex: " + e.Message);
+        }
+    }
+
+    public static GameSaveData? LoadGame() => GameSaveData.Load();
+}

@@ -1,0 +1,172 @@
+using Engine;
+using VX;
+
+namespace Orvel;
+
+/// <summary>Turns game events (a deal started, replayed or won, a wand used) into analytics calls.</summary>
+public sealed class SolitaireAnalytics
+{
+    public enum LevelState { Undefine = 0, Start = 1, Fail = 2, Finish = 3 }
+
+    public const string Event_IsFirstPlayer = "IsFirstPlayer";
+    public const string Event_Level_Start = "Level_Start";
+    public const string Event_Level_Complete = "Level_Complete";
+    public const string Event_Level_Replay = "Level_Replay";
+    public const string RSSinkGame = "SinkGame";
+
+    private static readonly PerHost<SolitaireAnalytics> holder = new(() => new SolitaireAnalytics());
+
+    public static SolitaireAnalytics Instance => holder.Get();
+
+    public bool isFirstPlayer;
+    public LevelState levelState = LevelState.Undefine;
+    public int difficulty = ShareData.DIFFICULTY_1;
+    public int levelCode;
+    public GameType gameType = GameType.Normal;
+    public VXGameAnalytics? vxGameAnalytics;
+
+    /// <summary>Called once by the coordinator when it is created.</summary>
+    public static void Init() => Instance.Start();
+
+    private void Start()
+    {
+        isFirstPlayer = VXPrefs.GetBool(Event_IsFirstPlayer, true);
+        if (isFirstPlayer && PlayerManager.Instance.PlayTime > 0)
+        {
+            isFirstPlayer = false;
+            VXPrefs.SaveBool(Event_IsFirstPlayer, false);
+        }
+        Log.Debug("isFirstPlayer : " + isFirstPlayer);
+        vxGameAnalytics = new VXGameAnalytics();
+        vxGameAnalytics.Init();
+        difficulty = ShareData.GetSettingDifficulty();
+    }
+
+    public static int GroupNumber(int code) => code <= 500 ? 1 : code / 500 + 1;
+
+    public static string LevelGropuKey(int difficulty, int code, GameType type) => type == GameType.Daily
+        ? string.Format(System.Globalization.CultureInfo.InvariantCulture, "Daily_{0}_{0:D2}", difficulty)
+        : string.Format(System.Globalization.CultureInfo.InvariantCulture, "Main_{0}_{1:D2}", difficulty, GroupNumber(code));
+
+    public static string MainLevelEventKey(int difficulty, int code, GameType type) =>
+        LevelGropuKey(difficulty, code, type) + ":" + VXGameAnalytics.LevelIndexKey(code);
+
+    public void LevelStart(int difficulty, int lvCode, GameType gType)
+    {
+        levelState = LevelState.Start;
+        this.difficulty = difficulty;
+        levelCode = lvCode;
+        gameType = gType;
+        AnalyticsManager.OnEvent(Event_Level_Start);
+        AnalyticsManager.StartLevel(LevelGropuKey(difficulty, lvCode, gType), VXGameAnalytics.LevelIndexKey(lvCode));
+        if (isFirstPlayer) vxGameAnalytics?.LogFirstGameStart();
+    }
+
+    public void LevelReplay(int difficulty, int lvCode, GameType gType)
+    {
+        levelState = LevelState.Fail;
+        this.difficulty = difficulty;
+        AnalyticsManager.OnEvent(Event_Level_Replay);
+        AnalyticsManager.FailLevel(LevelGropuKey(difficulty, lvCode, gType), VXGameAnalytics.LevelIndexKey(lvCode));
+    }
+
+    public void LevelComplete(int difficulty, int lvCode, GameType gType, int score)
+    {
+        levelState = LevelState.Finish;
+        this.difficulty = difficulty;
+        AnalyticsManager.OnEvent(Event_Level_Complete);
+        AnalyticsManager.FinishLevel(LevelGropuKey(difficulty, lvCode, gType), VXGameAnalytics.LevelIndexKey(lvCode), score);
+        vxGameAnalytics?.LogEventGameComplete();
+    }
+
+    public static void RVMagicWand(string action) => AnalyticsManager.OnEvent("RVMagicWand:" + action);
+
+    /// <summary>The key comes from the deal of the last start; the code argument is not used.</summary>
+    public static void UseMagicWand(int lvCode, GameType gType)
+    {
+        var a = Instance;
+        AnalyticsManager.OnEvent("RSMagicWand:" + RSSinkGame + ":" + MainLevelEventKey(a.difficulty, a.levelCode, gType));
+    }
+}
+
+/// <summary>Player milestones: the first game start and the counts of won games.</summary>
+public sealed class VXGameAnalytics
+{
+    public const string PrefsKey_LastGameComplete = "LastGameComplete";
+    public const string PrefsKey_FirstGameLogin = "FirstGameLogin";
+    private const string FirstGameStartKey = "First_Game_Start";
+
+    private static readonly (int Count, string Name)[] Milestones =
+    [
+        (1, "First_Game_Complete"), (2, "Game_Complete_2"), (3, "Game_Complete_3"), (5, "Game_Complete_5"),
+        (10, "Game_Complete_10"), (15, "Game_Complete_15"), (20, "Game_Complete_20"), (30, "Game_Complete_30"),
+    ];
+
+    public DateTime firstGameLogin = DateTime.Now;
+    public int lastGameComplete;
+    public bool firstGameStart;
+
+    public VXGameAnalytics() => Init();
+
+    public void Init()
+    {
+        lastGameComplete = VXPrefs.GetInt(PrefsKey_LastGameComplete, 0);
+        firstGameStart = VXPrefs.GetBool(FirstGameStartKey, false);
+        var text = VXPrefs.GetString(PrefsKey_FirstGameLogin, "");
+        firstGameLogin = long.TryParse(text, out long unix)
+            ? DateTimeOffset.FromUnixTimeSeconds(unix).LocalDateTime
+            : DateTime.Now;
+    }
+
+    public static string LevelIndexKey(int code) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "L{0:D5}", code);
+
+    public bool LogFirstGameStart()
+    {
+        if (firstGameStart) return false;
+        firstGameStart = true;
+        VXPrefs.SaveBool(FirstGameStartKey, true);
+        AnalyticsManager.OnEvent(FirstGameStartKey);
+        VXPrefs.SaveString(PrefsKey_FirstGameLogin, DateTimeOffset.UtcNow.ToUnixTimeSeconds().ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return true;
+    }
+
+    public int LogEventGameComplete()
+    {
+        if (!firstGameStart) return lastGameComplete;
+        lastGameComplete++;
+        Log.Debug("SaveGameCompleteTimes : " + lastGameComplete);
+        VXPrefs.SaveInt(PrefsKey_LastGameComplete, lastGameComplete);
+        foreach (var (count, name) in Milestones)
+        {
+            if (count != lastGameComplete) continue;
+            if (!VXPrefs.GetBool(name, false))
+            {
+                VXPrefs.SaveBool(name, true);
+                Log.Debug("OnEvent eventName : " + name);
+                AnalyticsManager.OnEvent(name);
+            }
+            if (count >= 5) AnalyticsManager.SetCustomDimension01(name, true);
+        }
+        return lastGameComplete;
+    }
+}
+
+/// <summary>Where interstitials are offered between games.</summary>
+public static class GameAdHelper
+{
+    public const int ShowIntiMode_BeforeStartGame = 0;
+    public const int ShowIntiMode_BeforeWinScore = 1;
+
+    public static int ShowIntiMode;
+
+    public static void ShowIntiBeforeStartGame() => ShowInti(ShowIntiMode_BeforeStartGame);
+
+    public static void ShowIntiBeforeWinScore() => ShowInti(ShowIntiMode_BeforeWinScore);
+
+    private static void ShowInti(int mode)
+    {
+        if (mode != ShowIntiMode) return;
+        int plays = PlayerManager.Instance.PlayTime;
+        if (plays >= 2) AdSdk.ShowSmartInterstitial(plays, null);
+    }
+}

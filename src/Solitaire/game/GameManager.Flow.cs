@@ -1,0 +1,205 @@
+using Engine;
+using VX;
+
+namespace Orvel;
+
+public partial class GameManager
+{
+    private static GameLogic Logic => ShareData.gameLogic!;
+
+    // ---- new games ----
+
+    private void StopHints()
+    {
+        gameController!.StopAutoHint();
+        gameController.StopUserHint();
+    }
+
+    public void HandleEventNewGame(Message m)
+    {
+        StopHints();
+        UpdateStatistics();
+        PlayerManager.Instance.SavePlayTime();
+        PlayerManager.Instance.CheckFirstStart();
+        Logic.NewGame(GameType.Normal, DateTime.Now);
+    }
+
+    public void HandleEventNewWinableGame(Message m)
+    {
+        StopHints();
+        UpdateStatistics();
+        PlayerManager.Instance.CheckFirstStart();
+        Logic.NewGame(GameType.Winnable, DateTime.Now);
+        PlayerManager.Instance.SavePlayTime();
+    }
+
+    public void HandleEventDailyGame(Message m)
+    {
+        StopHints();
+        UpdateStatistics();
+        PlayerManager.Instance.SavePlayTime();
+        Logic.NewGame(GameType.Daily, m.Data is DateTime d ? d : DateTime.Now);
+    }
+
+    public void HandleEventReplayGame(Message m)
+    {
+        StopHints();
+        Logic.ReplayGame();
+    }
+
+    /// <summary>An abandoned game counts as lost for the difficulty it was dealt with.</summary>
+    public static void UpdateStatistics()
+    {
+        var logic = Logic;
+        if (logic.GetGameState() == GameState.UnStart || logic.IsWin()) return;
+        PlayerManager.Instance.GetDataStatistics().Update(GameSaveHelper.GetGameDifficulty(), false, 0, 0, 0, false);
+    }
+
+    // ---- after every move ----
+
+    public void HandleEventAfterCardMove(Message m)
+    {
+        var logic = Logic;
+        if (!logic.IsWin())
+        {
+            ShareData.currentGame!.TestAfterMove();
+            gameController!.StartTimer();
+        }
+        logic.CheckForAutoCompleteButton();
+        logic.TestIfWon();
+        if (!logic.IsWin())
+        {
+            CheckNoMoreMove();
+            return;
+        }
+        StopHints();
+        GameWin();
+    }
+
+    public void CheckNoMoreMove()
+    {
+        var game = ShareData.currentGame!;
+        if (game.IsAutoPlay() || Logic.GetGameState() != GameState.Playing) return;
+        if (!game.GetMainStack().IsEmpty() || game.HintTest() != null) return;
+        Log.Debug("Game_NoMoreMove");
+        UINoMoreMove.Show(UINoMoreMove.StyleNoMoreMove);
+    }
+
+    /// <summary>Records the won game and shows its result.</summary>
+    public void GameWin()
+    {
+        gameController!.StopTimer();
+        int d = GameSaveHelper.GetGameDifficulty();
+        var score = ShareData.gameScore!;
+        int points = score.GetScore(), moves = score.GetStep(), seconds = (int)score.GetTime();
+        var player = PlayerManager.Instance;
+        int best = player.GetSuitStatisticsBestScore(d);
+        int today = player.GetDataGameResult().GetTodayBestScore();
+        var result = new UDGameScore
+        {
+            score = points,
+            record = Math.Max(best, points),
+            difficulty = d,
+            steps = moves,
+            today = Math.Max(today, points),
+            time = OVTools.TimeString(seconds),
+            type = Logic.GetGameType(),
+            date = Logic.GetDateTime(),
+            isBestRecord = best < points,
+            isBestToday = today < points,
+        };
+        player.GetDataGameResult().UpdateResult(points, seconds, moves);
+        player.GetDataStatistics().Update(d, true, moves, points, seconds, true);
+        result.totalWin = player.GetDataStatistics().GetTotalWin();
+        ShareData.Post(MsgType.UI_Menu_State, false);
+        foreach (var c in ShareData.cards) c.Show(false);
+        var ui = UIManager.Instance;
+        if (ui != null && ui.IsLandscape()) ui.Show(UIGameComplete.LANDSCAPE_NAME, result);
+        else ui?.Show(nameof(UIGameComplete), result);
+        player.CheckFirstWin();
+    }
+
+    // ---- undo, hint ----
+
+    private bool CommandRefused()
+    {
+        var logic = Logic;
+        return gameController!.IsCardMoving() || logic.IsWin() || IsAutoPlay()
+            || logic.GetGameState() is GameState.UnStart or GameState.Complete;
+    }
+
+    public void HandleEventUndo(Message m)
+    {
+        if (CommandRefused()) return;
+        if (!ShareData.recordList!.Undo()) return;
+        Logic.CheckForAutoCompleteButton();
+        SoundManager.Instance.PlaySound(SoundRes.undo);
+        StopHints();
+        ShareData.gameScore!.Undo();
+    }
+
+    public void HandleEventHint(Message m)
+    {
+        if (gameController!.Hint() == Hint.Mode.Null) CheckNoMoreMove();
+    }
+
+    // ---- magic wand and gifts ----
+
+    public void HandleMagicWand(Message m)
+    {
+        if (CommandRefused() || PlayerManager.Instance.MagicWandCount <= 0) return;
+        UseMagicWand(true);
+    }
+
+    public void HandleMagicWandVideoUse(Message m)
+    {
+        if (CommandRefused()) return;
+        UseMagicWand(false);
+    }
+
+    private void UseMagicWand(bool spend)
+    {
+        if (!gameController!.StartMagicMove())
+        {
+            UIToast.Show(I18NManager.Instance.Localize("menu.magic_fail"));
+            return;
+        }
+        if (spend) PlayerManager.Instance.AddMagicWand(-1);
+        SolitaireAnalytics.UseMagicWand(Logic.GetLevelCode(), Logic.GetGameType());
+    }
+
+    public static void GetMaigcWand(DataGift gift)
+    {
+        PlayerManager.Instance.AddMagicWand(gift.count);
+        UIManager.Instance?.Show(nameof(UIGetMagicWand), gift);
+    }
+
+    public static void CheckDailyMagicWandGift()
+    {
+        if (!DataGameOpts.IsMagicWandOpen() || !DataGameOpts.IsDailyMagicWandOpen()) return;
+        if (!DataLoginGift.Instance.ShowLoginGift()) return;
+        GetMaigcWand(DataLoginGift.Instance.GetDataGift());
+    }
+
+    public static void HandleGetVideosReward(DataGift gift)
+    {
+        if (gift.rewardType == RewardType.MagicWand) GetMaigcWand(gift);
+    }
+
+    /// <summary>When the loading screen is done: the first game ever is winnable; with no game in progress a new one is dealt.</summary>
+    public void CheckLoginGift()
+    {
+        if (PlayerManager.Instance.IsFirstPlay()) ShareData.Post(MsgType.UI_Menu_NewWinableGame);
+        else if (Logic.GetGameState() is GameState.UnStart or GameState.Complete) ShareData.Post(MsgType.UI_Menu_NewGame);
+        if (AdConfig.ready) CheckDailyMagicWandGift();
+    }
+
+    public void OnAdConfigReady()
+    {
+        CheckDailyMagicWandGift();
+        var mode = AdConfig.StringValue("show_inti_mode", "");
+        if (!int.TryParse(mode, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int value)) return;
+        Log.Debug("OnAdConfigReady showInitMode:" + mode);
+        GameAdHelper.ShowIntiMode = value;
+    }
+}
