@@ -10,6 +10,9 @@ internal sealed class InputMapper
     private readonly HashSet<KeyboardKey> held = [];
     private Vector2 lastMouse = new(float.NaN);
 
+    /// <summary>F11 was pressed in the last <see cref="Read"/>: the window switches to or from full screen.</summary>
+    public bool FullScreenToggled { get; private set; }
+
     /// <summary>Queues this frame's events; true when there were any.</summary>
     public bool Read(InputState input, int screenHeight)
     {
@@ -37,6 +40,7 @@ internal sealed class InputMapper
         }
 
         var mods = Modifiers();
+        FullScreenToggled = false;
         int code;
         while ((code = RL.GetKeyPressed()) != 0)
         {
@@ -44,6 +48,7 @@ internal sealed class InputMapper
             if (!Keys.TryGetValue(k, out var key)) continue;
             held.Add(k);
             input.KeyDown(key, mods);
+            if (key == Key.F11) FullScreenToggled = true;
             any = true;
         }
         if (held.Count > 0)

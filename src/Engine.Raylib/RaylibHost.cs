@@ -144,6 +144,8 @@ public sealed class RaylibHost : IDisposable
     {
         var changed = ReadWindow();
         changed |= input.Read(Context.Input, Context.Screen.Height);
+        // The game still hears F11; the next frame's size check reports the new shape.
+        if (input.FullScreenToggled) RL.ToggleBorderlessWindowed();
         Loop.Tick(dt);
         return changed || Loop.NeedsRedraw;
     }

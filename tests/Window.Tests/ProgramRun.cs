@@ -69,25 +69,24 @@ internal sealed class ProgramRun : IDisposable
     }
 
     /// <summary>Waits for a stdout line starting with the prefix and returns it.</summary>
-    public string WaitForLine(string prefix, TimeSpan timeout)
+    public string WaitForLine(string prefix, TimeSpan timeout) => WaitForLine(prefix, 1, timeout);
+
+    /// <summary>Waits for the <paramref name="nth"/> stdout line starting with the prefix and returns it.</summary>
+    public string WaitForLine(string prefix, int nth, TimeSpan timeout)
     {
+        var found = 0;
         var until = DateTime.UtcNow + timeout;
         var seen = 0;
         while (DateTime.UtcNow < until)
         {
+            var exited = process.HasExited;
+            if (exited) process.WaitForExit();
             lock (gate)
             {
                 for (; seen < lines.Count; seen++)
-                    if (lines[seen].StartsWith(prefix, StringComparison.Ordinal)) return lines[seen];
+                    if (lines[seen].StartsWith(prefix, StringComparison.Ordinal) && ++found == nth) return lines[seen];
             }
-            if (process.HasExited)
-            {
-                process.WaitForExit();
-                lock (gate)
-                    for (; seen < lines.Count; seen++)
-                        if (lines[seen].StartsWith(prefix, StringComparison.Ordinal)) return lines[seen];
-                break;
-            }
+            if (exited) break;
             Thread.Sleep(20);
         }
         throw new Xunit.Sdk.XunitException($"no line '{prefix}...' from the program; it said:\n{Output}");

@@ -54,6 +54,11 @@ public partial class WindowTests : IDisposable
         Display.XDoTool("windowsize", window, "600", "800");
         Assert.Equal("test: resized 600x800 Portrait", run.WaitForLine("test: resized 600", Slow));
 
+        // F11 fills the screen and gives the window back afterwards.
+        Display.XDoTool("key", "--window", window, "F11");
+        Display.XDoTool("sleep", "0.3", "key", "--window", window, "F11");
+        run.WaitForLine("test: resized 600x800 Portrait", 2, Slow);
+
         Display.XDoTool("key", "--window", window, "Escape");
         Assert.Equal(0, run.WaitForExit(Slow));
         Assert.Contains("test: paused True", run.Output);
