@@ -3,9 +3,12 @@ using System.Globalization;
 using Engine;
 using Engine.Raylib;
 using Solitaire.Desktop;
+using Orvel;
 using Solitaire.Desktop.Demo;
 
-var options = DesktopOptions.Parse(args, out var error);
+// "--demo" starts the engine's demo scene instead of the game.
+var demoMode = args.Contains("--demo");
+var options = DesktopOptions.Parse([.. args.Where(a => a != "--demo")], out var error);
 if (options == null)
 {
     Console.Error.WriteLine("Solitaire: " + error);
@@ -13,7 +16,7 @@ if (options == null)
 }
 if (options.Help)
 {
-    Console.WriteLine(DesktopOptions.Usage);
+    Console.WriteLine(DesktopOptions.Usage.TrimEnd() + "\n  --demo                 start the engine's demo scene instead of the game");
     return 0;
 }
 if (options.Language != null && Languages.Find(options.Language) == null)
@@ -47,8 +50,13 @@ context.Application.PersistentDataPath = dataDir;
 context.Application.Quitting += context.Preferences.Save;
 if (options.Language != null) context.Application.SystemLanguage = Languages.Find(options.Language)!;
 
-// The scene of the program; the game's own scene replaces this line.
-var demo = DemoScene.Build(context, options.Language);
+var demo = demoMode ? DemoScene.Build(context, options.Language) : null;
+if (!demoMode)
+{
+    I18NManager.commandLineLanguage = options.Language;
+    GameScene.Build();
+    if (TestLog.Enabled) new Node("TestProbe").AddComponent<TableProbe>();
+}
 
 if (storage.Warning != null) WarningBanner.Show(storage.Warning);
 context.Screen.Resized += () => TestLog.Write($"resized {context.Screen.Width}x{context.Screen.Height} {context.Screen.DeviceOrientation}");
@@ -57,7 +65,10 @@ host.FirstFrameDrawn += () =>
 {
     var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
     Log.Info($"[Desktop] first frame {ms:0} ms after start");
-    TestLog.Write($"ready window={context.Screen.Width}x{context.Screen.Height} button={ScreenPoint(demo.Button)} drag={ScreenPoint(demo.DragCard)} clicks={demo.Clicks} first-frame-ms={ms:0}");
+    if (demo != null)
+        TestLog.Write($"ready window={context.Screen.Width}x{context.Screen.Height} button={ScreenPoint(demo.Button)} drag={ScreenPoint(demo.DragCard)} clicks={demo.Clicks} first-frame-ms={ms:0}");
+    else
+        TestLog.Write($"ready window={context.Screen.Width}x{context.Screen.Height} game first-frame-ms={ms:0}");
 };
 
 if (options.BenchFrames > 0)
@@ -72,9 +83,35 @@ TestLog.Write($"quit");
 return 0;
 
 // Window pixels (y down) of a node's centre, as xdotool wants them.
-string ScreenPoint(Engine.Node n)
+string ScreenPoint(Engine.Node n) => TableProbe.WindowPoint(n);
+
+/// <summary>
+/// For the window tests: whenever the table settles in a new position, one line with its cards,
+/// score, moves and time, and the window points of the stock and of each pile's top card.
+/// </summary>
+internal sealed class TableProbe : Component
 {
-    var r = n.LocalRect;
-    var p = n.LocalToScreen(new System.Numerics.Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
-    return string.Create(CultureInfo.InvariantCulture, $"{p.X:0},{context.Screen.Height - p.Y:0}");
+    private string last = "";
+
+    public static string WindowPoint(Node n)
+    {
+        var r = n.LocalRect;
+        var p = n.LocalToScreen(new System.Numerics.Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+        return string.Create(CultureInfo.InvariantCulture, $"{p.X:0},{Screen.Height - p.Y:0}");
+    }
+
+    protected override void LateUpdate()
+    {
+        var logic = ShareData.gameLogic;
+        var game = ShareData.currentGame;
+        if (logic == null || game == null || ShareData.stacks.Length == 0 || game.IsAutoPlay()) return;
+        if (ShareData.cards.Any(c => !c.IsIdel())) return;
+        var table = string.Join("|", ShareData.stacks.Select(s => string.Join(".", s.GetCards().Select(c => (c.IsUp() ? "+" : "-") + c.Id))));
+        var score = ShareData.gameScore!;
+        var line = $"state={logic.GetGameState()} score={score.GetScore()} moves={score.GetStep()} undo={ShareData.recordList?.records.Count ?? 0} table={table}";
+        if (line == last) return;
+        last = line;
+        var points = string.Join(" ", ShareData.stacks.Select(s => $"s{s.Id}={WindowPoint(s.GetTopCard()?.Node ?? s.Node)}"));
+        TestLog.Write($"table {line} time={score.GetTime()} {points}");
+    }
 }
