@@ -45,7 +45,7 @@ public sealed class KlondikeSolver
     private readonly long maxNodes;
     private readonly int maxTableBits;
 
-    public KlondikeSolver(int draw, long budgetMs = 10_000, long maxNodes = long.MaxValue, int maxTableBits = 24)
+    public KlondikeSolver(int draw, long budgetMs = 10_000, long maxNodes = long.MaxValue, int maxTableBits = 25)
     {
         if (draw != 1 && draw != 3)
             throw new ArgumentException("draw must be 1 or 3", nameof(draw));
@@ -247,6 +247,19 @@ public sealed class KlondikeSolver
             kingWaiting = s.UpLen[p] > 0 && s.Down[p] > 0 && Cards.Rank(s.Up[p * SolverState.MaxRun]) == 13;
         for (int i = 0; i < s.TalonLen && !kingWaiting; i++)
             kingWaiting = Cards.Rank(s.Talon[i]) == 13;
+        // Where each card could go: the pile whose top is one of its two parents, or for a king the
+        // first empty pile (empty piles are alike).
+        Span<sbyte> pileOfTop = stackalloc sbyte[52];
+        pileOfTop.Fill(-1);
+        int firstEmpty = -1;
+        for (int p = 6; p >= 0; p--)
+        {
+            if (s.UpLen[p] > 0)
+                pileOfTop[s.Up[p * SolverState.MaxRun + s.UpLen[p] - 1]] = (sbyte)p;
+            else if (s.Down[p] == 0)
+                firstEmpty = p;
+        }
+        Span<int> targets = stackalloc int[2];
         // Tableau to foundation and tableau to tableau.
         for (int p = 0; p < 7; p++)
         {
@@ -266,18 +279,18 @@ public sealed class KlondikeSolver
                 int c = s.Up[b + i];
                 bool whole = i == 0;
                 int rank = Cards.Rank(c);
-                for (int q = 0; q < 7; q++)
+                if (rank == 13 && whole && s.Down[p] == 0)
+                    continue; // a lone king moving to another empty pile changes nothing
+                // The narrow move set keeps the moves that make progress: turning a card, emptying
+                // a pile for a waiting king, or baring a card that goes up at once.
+                if (narrow && s.Down[p] == 0 && whole && !kingWaiting)
+                    continue;
+                if (narrow && !whole && !s.FitsFoundation(s.Up[b + i - 1]))
+                    continue;
+                int nt = Targets(c, pileOfTop, firstEmpty, targets);
+                for (int k = 0; k < nt; k++)
                 {
-                    if (q == p || !s.FitsPile(c, q))
-                        continue;
-                    if (rank == 13 && whole && s.Down[p] == 0)
-                        continue; // a lone king moving to another empty pile changes nothing
-                    // The narrow move set keeps the moves that make progress: turning a card, emptying
-                    // a pile for a waiting king, or baring a card that goes up at once.
-                    if (narrow && s.Down[p] == 0 && whole && !kingWaiting)
-                        continue;
-                    if (narrow && !whole && !s.FitsFoundation(s.Up[b + i - 1]))
-                        continue;
+                    int q = targets[k];
                     int score;
                     if (whole && s.Down[p] > 0)
                         score = 150 + s.Down[p] * 4;
@@ -300,21 +313,11 @@ public sealed class KlondikeSolver
             int c = s.Talon[i];
             if (s.FitsFoundation(c))
                 Add(s, need, buf, at, scores, ref n, new SolverMove { Kind = MoveKind.TalonToFoundation, TalonIndex = (byte)i, To = (byte)Cards.Suit(c), Touches = (byte)touches },
-                    110 - touches);
-            bool emptyTried = false;
-            for (int q = 0; q < 7; q++)
-            {
-                if (!s.FitsPile(c, q))
-                    continue;
-                if (s.UpLen[q] == 0)
-                {
-                    if (emptyTried)
-                        continue; // empty piles are alike
-                    emptyTried = true;
-                }
-                Add(s, need, buf, at, scores, ref n, new SolverMove { Kind = MoveKind.TalonToTableau, TalonIndex = (byte)i, To = (byte)q, Touches = (byte)touches },
-                    100 - touches);
-            }
+                    110 + TalonBonus - touches * TouchCost);
+            int nt = Targets(c, pileOfTop, firstEmpty, targets);
+            for (int k = 0; k < nt; k++)
+                Add(s, need, buf, at, scores, ref n, new SolverMove { Kind = MoveKind.TalonToTableau, TalonIndex = (byte)i, To = (byte)targets[k], Touches = (byte)touches },
+                    100 + TalonBonus - touches * TouchCost);
         }
         // Foundation cards back down.
         for (int suit = 0; suit < 4; suit++)
@@ -326,19 +329,9 @@ public sealed class KlondikeSolver
                 continue; // it would only go straight back up
             if (narrow && !SomethingFitsOn(s, c))
                 continue;
-            bool emptyTried = false;
-            for (int q = 0; q < 7; q++)
-            {
-                if (!s.FitsPile(c, q))
-                    continue;
-                if (s.UpLen[q] == 0)
-                {
-                    if (emptyTried)
-                        continue;
-                    emptyTried = true;
-                }
-                Add(s, need, buf, at, scores, ref n, new SolverMove { Kind = MoveKind.FoundationToTableau, From = (byte)suit, To = (byte)q }, 10);
-            }
+            int nt = Targets(c, pileOfTop, firstEmpty, targets);
+            for (int k = 0; k < nt; k++)
+                Add(s, need, buf, at, scores, ref n, new SolverMove { Kind = MoveKind.FoundationToTableau, From = (byte)suit, To = (byte)targets[k] }, 10);
         }
         if (noise != null)
             for (int i = 0; i < n; i++)
@@ -369,6 +362,7 @@ public sealed class KlondikeSolver
     // that needs it follows at once. Each follow-up here names one pile as its destination (or an
     // empty one), so one move never answers two owed follow-ups at once unless they chain, and
     // moving every such move to just before its first use gives a line the search still finds.
+    private static readonly int TalonBonus = Tuning("SOLVER_TALON", 0), TouchCost = Tuning("SOLVER_TOUCH", 3);
     private static readonly bool Postpone = Tuning("SOLVER_POSTPONE", 1) != 0;
     private const int PileShift = 6;
     private const int ToA = 1 << 9, UpFromA = 1 << 10, Fill = 1 << 14, Owed = 1 << 15;
@@ -421,6 +415,25 @@ public sealed class KlondikeSolver
         if ((need & UpFromA) != 0 && m.Kind == MoveKind.TableauToFoundation && m.From == pile)
             return true;
         return false;
+    }
+
+    private static int Targets(int c, ReadOnlySpan<sbyte> pileOfTop, int firstEmpty, Span<int> targets)
+    {
+        int rank = c % 13 + 1;
+        if (rank == 13)
+        {
+            targets[0] = firstEmpty;
+            return firstEmpty >= 0 ? 1 : 0;
+        }
+        // The parents are the next rank of the two suits of the other colour.
+        int first = (c / 13 & 1) == 1 ? 0 : 13;
+        int n = 0;
+        int p1 = pileOfTop[first + rank], p2 = pileOfTop[first + 26 + rank];
+        if (p1 >= 0)
+            targets[n++] = p1;
+        if (p2 >= 0)
+            targets[n++] = p2;
+        return n;
     }
 
     /// <summary>Whether a tableau run or a talon card could be put on <paramref name="c"/>.</summary>
