@@ -1,0 +1,55 @@
+using System.Collections;
+using Engine;
+
+namespace Orvel;
+
+/// <summary>
+/// The desktop's keys for the table: Ctrl+Z undo, H hint, Space or D draw from the stock, N the
+/// new-game box, F11 full screen (Escape is the coordinator's back key). Each goes the way the
+/// matching button or tap goes, so the game refuses it at the same moments.
+/// </summary>
+public sealed class KeyboardShortcuts : Component
+{
+    private bool drawing;
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.F11)) Application.ToggleFullScreen();
+        if (!TableHasFocus()) return;
+        if (Input.GetKeyDown(Key.Z, KeyModifiers.Control)) UIMenuButtons.OnUndoClick();
+        if (Input.GetKeyDown(Key.H)) UIMenuButtons.OnHintClick();
+        if (Input.GetKeyDown(Key.N)) UIMenuButtons.OnStartClick();
+        if (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.D)) DrawFromStock();
+    }
+
+    /// <summary>Keys act on the table only while no dialog or choice box covers it.</summary>
+    public static bool TableHasFocus()
+    {
+        var ui = UIManager.Instance;
+        if (ui == null) return true;
+        if (ui.IsShowDialog()) return false;
+        return ui.GetUIView<UIStartGameBox>() is not { isActived: true };
+    }
+
+    /// <summary>A tap on the stock: pressed this frame, released the next, through the table's own touch handling.</summary>
+    public void DrawFromStock()
+    {
+        if (drawing || Input.PointerHeld) return;
+        var game = ShareData.currentGame;
+        if (game == null || !game.hasMainStacks) return;
+        var stock = game.GetMainStack();
+        if (stock.IsDestroyed || !stock.Node.ActiveInHierarchy) return;
+        StartCoroutine(TapAt(stock.Node.ScreenRect.Center));
+    }
+
+    private IEnumerator TapAt(System.Numerics.Vector2 point)
+    {
+        drawing = true;
+        var input = EngineContext.Current.Input;
+        input.PointerDown(point);
+        yield return null;
+        yield return null;
+        input.PointerUp(point);
+        drawing = false;
+    }
+}
