@@ -52,7 +52,6 @@ public sealed class RaylibHost : IDisposable
         Context.Application.TargetFrameRate = 60;
         Context.Application.QuitHandler = () => quitRequested = true;
         Context.Application.MoveToBackHandler = RL.MinimizeWindow;
-        Context.Application.FullScreenToggler = RL.ToggleBorderlessWindowed;
         Context.Application.UrlOpener = DesktopServices.OpenUrl;
         Context.Application.SystemLanguage = DesktopServices.SystemLanguage(System.Globalization.CultureInfo.CurrentUICulture);
     }

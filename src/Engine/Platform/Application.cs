@@ -29,5 +29,4 @@ public static class Application
     public static bool OpenUrl(string url) => ApplicationState.IsWebUrl(url) && State.UrlOpener(url);
     public static void MoveToBack() => State.MoveToBackHandler();
     public static void Quit() => State.QuitHandler();
-    public static void ToggleFullScreen() => State.FullScreenToggler();
 }

@@ -30,8 +30,6 @@ public sealed class ApplicationState
     public Func<string, bool> UrlOpener { get; set; } = _ => false;
     public Action MoveToBackHandler { get; set; } = () => { };
     public Action QuitHandler { get; set; } = () => { };
-    /// <summary>Switches the window between full screen and windowed; nothing where there is no window.</summary>
-    public Action FullScreenToggler { get; set; } = () => { };
 
     public void RaisePause(bool paused)
     {

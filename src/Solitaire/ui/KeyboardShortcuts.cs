@@ -5,7 +5,7 @@ namespace Orvel;
 
 /// <summary>
 /// The desktop's keys for the table: Ctrl+Z undo, H hint, Space or D draw from the stock, N the
-/// new-game box, F11 full screen (Escape is the coordinator's back key). Each goes the way the
+/// new-game box (Escape is the coordinator's back key, F11 the window's own). Each goes the way the
 /// matching button or tap goes, so the game refuses it at the same moments.
 /// </summary>
 public sealed class KeyboardShortcuts : Component
@@ -14,7 +14,6 @@ public sealed class KeyboardShortcuts : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.F11)) Application.ToggleFullScreen();
         if (!TableHasFocus()) return;
         if (Input.GetKeyDown(Key.Z, KeyModifiers.Control)) UIMenuButtons.OnUndoClick();
         if (Input.GetKeyDown(Key.H)) UIMenuButtons.OnHintClick();
