@@ -17,6 +17,9 @@ public partial class GameLogic
     {
         var data = GameSaveHelper.LoadGame();
         if (data == null) return false;
+        // The stock draws by this number; anything but 1 or 3 cannot have been saved by a game.
+        int difficulty = GameSaveHelper.GetGameDifficulty();
+        if (difficulty is not (ShareData.DIFFICULTY_1 or ShareData.DIFFICULTY_3)) return false;
         long.TryParse(data.time, NumberStyles.Integer, CultureInfo.InvariantCulture, out long seconds);
         ShareData.gameScore?.Init(data.score, data.step, seconds);
 
@@ -33,7 +36,7 @@ public partial class GameLogic
         gType = data.type;
         levelCode = data.levelCode;
         randoms = GetCardDatas(data.randomCards) ?? [];
-        diffculty = GameSaveHelper.GetGameDifficulty();
+        diffculty = difficulty;
         return true;
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Engine;
 using VX;
 
@@ -15,7 +16,6 @@ public partial class GameManager
     private Coroutine? layoutSwitch;
     private Coroutine? pendingTurn;
     private Coroutine? pendingResize;
-    private bool resolutionHooked;
 
     /// <summary>
     /// Picks the layout at start-up: the stored setting when the player chose one, otherwise the
@@ -29,12 +29,28 @@ public partial class GameManager
         Screen.Orientation = ScreenOrientationTools.ScreenOrientationFor(myOrientation);
         UpdateReferenceResolution();
         SetupGameTableSize(true);
-        if (orientationChange != null && !resolutionHooked)
-        {
-            orientationChange.OnResolutionChange += OnResolutionChange;
-            resolutionHooked = true;
-        }
     }
+
+    partial void RegisterOrientationHandlers()
+    {
+        var bus = EventManager.Instance;
+        bus.AddListener(MsgType.UI_Setting_Orientation_Changed, HandleEventSettingOrientation);
+        bus.AddListener(MsgType.UI_Setting_LeftHand_Changed, HandleEventSettingLeftHand);
+        if (orientationChange == null) return;
+        orientationChange.OnOrientationChange += OnDeviceOrientationChange;
+        // A window resized within its shape keeps the layout but must be fitted again.
+        orientationChange.OnResolutionChange += OnResolutionChange;
+    }
+
+    private void HandleEventSettingOrientation(Message m)
+    {
+        // The options post the setting as a boxed number; its text form names the value.
+        if (Enum.TryParse<MyOrientation>(Convert.ToString(m.Data, CultureInfo.InvariantCulture), out var value)
+            && Enum.IsDefined(value))
+            ChangeOrientationOnSetting(value);
+    }
+
+    private void HandleEventSettingLeftHand(Message m) => OnSettingLeftHand();
 
     /// <summary>The stored orientation setting; automatic until the player picks one.</summary>
     public static MyOrientation GetOrientationSetting() =>

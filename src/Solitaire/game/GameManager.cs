@@ -28,6 +28,7 @@ public partial class GameManager : Component
 
     protected override void OnDestroy()
     {
+        Messenger.RemoveListener(AdConfig.MESSAGE_ADCONFIG_READY, OnAdConfigReady);
         if (Instance == this) Instance = null;
     }
 
