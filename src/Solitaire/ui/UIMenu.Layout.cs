@@ -33,6 +33,8 @@ public sealed partial class UIMenu
         var root = new Node(nameof(UIMenu));
         root.Stretch();
         var menu = root.AddComponent<UIMenu>();
+        // The menu stays for the whole run; its keys are the desktop's way to its buttons.
+        root.AddComponent<KeyboardShortcuts>();
 
         // The strip and the wand hang from the bottom edge of the screen.
         var bottom = ViewBuild.Anchored(root, "Bottom", new Vector2(0.5f, 0f), Vector2.Zero, Vector2.Zero);
@@ -77,7 +79,7 @@ public sealed partial class UIMenu
         disc.RaycastTarget = true;
         var wand = ViewBuild.Image(magic, "Icon", "icon_magic_wand", new Vector2(72, 72), new Vector2(0, 56));
         wand.RaycastTarget = false;
-        var badge = ViewBuild.Image(magic, "Badge", "badge", new Vector2(46, 46), new Vector2(40, 96));
+        var badge = ViewBuild.Image(magic, "Badge", "badge", new Vector2(46, 46), new Vector2(30, 92));
         badge.RaycastTarget = false;
         menu.magicText = ViewBuild.Label(badge.Node, "Count", "", 24, new Vector2(46, 46), Vector2.Zero);
         menu.magicButton = magic.AddComponent<Button>();
