@@ -235,6 +235,8 @@ public sealed class KlondikeTests : IDisposable
         { "foundation", 3 },
         { "waste", 4 },
         { "stock", 5 },
+        { "foundation down", 6 },
+        { "clear cover", 7 },
         { "none", 0 },
     };
 
@@ -265,6 +267,16 @@ public sealed class KlondikeTests : IDisposable
                 break;
             case "stock":
                 Pile(14, 0, Id(10, 1));
+                break;
+            case "foundation down":
+                FillFoundation(1, 6);             // 6 of clubs on top
+                Pile(0, 1, Id(9, 3), Id(5, 2));   // the red 5 wants a black 6
+                Pile(1, 0, Id(7, 4));             // and the 6 could go on the red 7
+                break;
+            case "clear cover":
+                Pile(7, 0, Id(1, 1));
+                Pile(0, 0, Id(2, 1), Id(9, 2));   // the next club lies under the 9 of hearts
+                Pile(1, 0, Id(10, 3));
                 break;
         }
         var r = fx.Game.HintTest();
