@@ -6,6 +6,8 @@ namespace Orvel;
 public sealed partial class UITop
 {
     public const int LANDSCAPE_BAR_WIDTH = 200;
+    // Short enough to stay clear of the waste fan below it.
+    public const int LANDSCAPE_BAR_HEIGHT = 186;
 
     public static Node BuildTemplate()
     {
@@ -31,28 +33,28 @@ public sealed partial class UITop
         top.protrait = p;
 
         // Landscape: a column at the top-right corner (top-left for the left hand), title over value.
-        var l = ViewBuild.Anchored(root, "Landscape", new Vector2(1f, 1f), new Vector2(-10, -20), new Vector2(LANDSCAPE_BAR_WIDTH, 270));
+        var l = ViewBuild.Anchored(root, "Landscape", new Vector2(1f, 1f), new Vector2(-10, -14), new Vector2(LANDSCAPE_BAR_WIDTH, LANDSCAPE_BAR_HEIGHT));
         l.Pivot = new Vector2(1f, 1f);
-        l.AnchoredPosition = new Vector2(-10, -20);
-        var lBg = ViewBuild.Image(l, "Bg", "panel_dark", new Vector2(LANDSCAPE_BAR_WIDTH, 270), new Vector2(-LANDSCAPE_BAR_WIDTH / 2, -135));
+        l.AnchoredPosition = new Vector2(-10, -14);
+        var lBg = ViewBuild.Image(l, "Bg", "panel_dark", new Vector2(LANDSCAPE_BAR_WIDTH, LANDSCAPE_BAR_HEIGHT), new Vector2(-LANDSCAPE_BAR_WIDTH / 2, -LANDSCAPE_BAR_HEIGHT / 2));
         lBg.Color = new Color(1, 1, 1, 0.85f);
         Text Title(string name, float y)
         {
-            var t = ViewBuild.Label(l, name, "", 24, new Vector2(LANDSCAPE_BAR_WIDTH - 20, 32), new Vector2(-LANDSCAPE_BAR_WIDTH / 2, y));
+            var t = ViewBuild.Label(l, name, "", 22, new Vector2(LANDSCAPE_BAR_WIDTH - 20, 26), new Vector2(-LANDSCAPE_BAR_WIDTH / 2, y));
             t.Color = ViewBuild.Gold;
             t.BestFit = true;
-            t.BestFitMaxSize = 24;
+            t.BestFitMaxSize = 22;
             t.BestFitMinSize = 12;
             return t;
         }
         Text Value(string name, float y) =>
-            ViewBuild.Label(l, name, "", 36, new Vector2(LANDSCAPE_BAR_WIDTH - 20, 44), new Vector2(-LANDSCAPE_BAR_WIDTH / 2, y));
-        top.lScoreTitle = Title("ScoreTitle", -30);
-        top.lScoreText = Value("Score", -64);
-        top.lTimeTitle = Title("TimeTitle", -112);
-        top.lTimeText = Value("Time", -146);
-        top.lStepTitle = Title("MovesTitle", -194);
-        top.lStepText = Value("Moves", -228);
+            ViewBuild.Label(l, name, "", 30, new Vector2(LANDSCAPE_BAR_WIDTH - 20, 34), new Vector2(-LANDSCAPE_BAR_WIDTH / 2, y));
+        top.lScoreTitle = Title("ScoreTitle", -22);
+        top.lScoreText = Value("Score", -48);
+        top.lTimeTitle = Title("TimeTitle", -80);
+        top.lTimeText = Value("Time", -106);
+        top.lStepTitle = Title("MovesTitle", -138);
+        top.lStepText = Value("Moves", -164);
         top.landspace = l;
         l.SetActive(false);
         return root;
