@@ -8,7 +8,7 @@ namespace Orvel;
 public class HintCards : Component
 {
     /// <summary>Height of the frame in the template, in the hint object's own units.</summary>
-    public const float FRAME_HEIGHT = 296f;
+    public const float FRAME_HEIGHT = 322f;
 
     public Node? cardsTrans;
     public Node? hintTrans;
