@@ -52,11 +52,17 @@ public partial class GameManager
 
     private void HandleEventSettingLeftHand(Message m) => OnSettingLeftHand();
 
-    /// <summary>The stored orientation setting; automatic until the player picks one.</summary>
-    public static MyOrientation GetOrientationSetting() =>
-        VXPrefs.HasKey(PrefsKey.Setting_Orientation)
-            ? (MyOrientation)SettingManager.Instance.GetScreenOrientation()
-            : MyOrientation.Auto;
+    /// <summary>
+    /// The stored orientation setting; automatic until the player picks one. Read from the key itself:
+    /// the settings' reader turns a stored automatic choice into portrait, and the automatic setting
+    /// would then never follow the window.
+    /// </summary>
+    public static MyOrientation GetOrientationSetting()
+    {
+        if (!VXPrefs.HasKey(PrefsKey.Setting_Orientation)) return MyOrientation.Auto;
+        var stored = VXPrefs.GetInt(PrefsKey.Setting_Orientation, (int)MyOrientation.Portrait);
+        return stored is (int)MyOrientation.Landscape or (int)MyOrientation.Auto ? (MyOrientation)stored : MyOrientation.Portrait;
+    }
 
     public bool IsLandscape() => myOrientation == MyOrientation.Landscape;
 
