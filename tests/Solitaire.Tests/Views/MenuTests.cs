@@ -139,3 +139,31 @@ public sealed class MenuTests : IDisposable
         Assert.Equal(new System.Numerics.Vector2(1280, 1280), fx.background.Node.Size);
     }
 }
+
+public sealed class KeyboardShortcutTests : IDisposable
+{
+    private readonly TableViewFixture fx = new();
+
+    public KeyboardShortcutTests() => fx.Show<UIMenu>();
+
+    public void Dispose() => fx.Dispose();
+
+    [Theory]
+    [InlineData(Key.Z, KeyModifiers.Control, MsgType.UI_Menu_Undo)]
+    [InlineData(Key.H, KeyModifiers.None, MsgType.UI_Menu_Hit)]
+    [InlineData(Key.Z, KeyModifiers.None, null)]
+    public void Keys_post_what_their_buttons_post(Key key, KeyModifiers modifiers, string? message)
+    {
+        fx.host.PressKey(key, modifiers);
+        Assert.Equal(message == null ? [] : new[] { message }, fx.PostedNames);
+    }
+
+    [Fact]
+    public void N_opens_the_start_box_and_keys_wait_while_it_covers_the_table()
+    {
+        fx.host.PressKey(Key.N);
+        Assert.True(fx.manager.GetUIView<UIStartGameBox>()!.IsActive());
+        fx.host.PressKey(Key.H);
+        Assert.Empty(fx.posted);
+    }
+}

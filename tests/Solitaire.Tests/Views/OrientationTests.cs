@@ -105,3 +105,24 @@ public sealed class OrientationTests
         Assert.True(UIManager.Instance!.IsLandscape());
     }
 }
+
+public sealed class StockKeyTests
+{
+    [Theory]
+    [InlineData(Key.Space)]
+    [InlineData(Key.D)]
+    public void Space_and_D_draw_from_the_stock_like_a_tap_and_not_during_the_deal(Key key)
+    {
+        using var game = new GameHost();
+        int stock = GameHost.S(14).GetSize();
+        game.Host.PressKey(key);
+        game.Settle(0.8f);
+        Assert.Equal(stock - 1, GameHost.S(14).GetSize());
+        Assert.Equal(1, GameHost.Score.GetStep());
+
+        EventManager.Instance.Post(MsgType.UI_Menu_NewGame);
+        game.Host.PressKey(key);
+        game.Settle(3f);
+        Assert.Equal(24, GameHost.S(14).GetSize());
+    }
+}
