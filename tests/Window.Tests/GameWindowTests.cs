@@ -171,6 +171,7 @@ public sealed partial class GameWindowTests : IDisposable
         var folder = Environment.GetEnvironmentVariable("SOLITAIRE_SHOTS");
         if (string.IsNullOrEmpty(folder)) return;
         Directory.CreateDirectory(folder);
+        Thread.Sleep(1500); // the window draws only after the loading screen has faded
         var env = Display.Environment!;
         using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("import")
         {

@@ -1,0 +1,119 @@
+using Engine;
+using Orvel;
+using VX;
+using static Solitaire.Tests.Rules.TableFixture;
+
+namespace Solitaire.Tests.Game;
+
+public sealed class CoordinatorTests
+{
+    private static bool Shown(string name) =>
+        UIManager.viewDict.TryGetValue("Prefabs/" + name, out var v) && v.IsActive();
+
+    [Fact]
+    public void The_back_key_saves_and_asks_to_quit_a_second_press_closes_the_box_and_yes_saves_and_goes_to_the_background()
+    {
+        using var game = new GameHost();
+        int toBack = 0;
+        game.Host.Context.Application.MoveToBackHandler = () => toBack++;
+        Assert.False(VXPrefs.HasKey(PrefsKey.GameData_Stacks));
+
+        game.Host.PressKey(Key.Escape);
+        game.Settle(0.5f);
+        Assert.True(VXPrefs.HasKey(PrefsKey.GameData_Stacks));
+        Assert.Equal(GameState.Playing, GameSaveHelper.GetGameState());
+        Assert.True(Shown("UIMessageBoxQuit"));
+
+        game.Host.PressKey(Key.Escape);
+        game.Settle(0.8f);
+        Assert.False(Shown("UIMessageBoxQuit"));
+        Assert.Equal(0, toBack);
+
+        game.Host.PressKey(Key.Escape);
+        game.Settle(0.5f);
+        var box = (UIMessageBox)UIManager.viewDict["Prefabs/UIMessageBoxQuit"];
+        game.Host.ClickNode(box.okButton!.Node);
+        game.Settle(0.8f);
+        Assert.Equal(1, toBack);
+        Assert.False(Shown("UIMessageBoxQuit"));
+    }
+
+    [Fact]
+    public void Going_to_the_background_during_the_deal_saves_nothing()
+    {
+        using var game = new GameHost();
+        EventManager.Instance.Post(MsgType.UI_Menu_NewGame);
+        game.Host.Step();
+        Assert.True(ShareData.currentGame!.IsAutoPlay());
+        game.Pause();
+        Assert.False(VXPrefs.HasKey(PrefsKey.GameData_Stacks));
+
+        game.Host.Context.Application.RaisePause(false);
+        game.Settle(3f);
+        game.Pause();
+        Assert.True(VXPrefs.HasKey(PrefsKey.GameData_Stacks));
+    }
+
+    [Fact]
+    public void Undo_with_nothing_to_undo_changes_nothing_and_is_silent_and_a_real_undo_is_charged()
+    {
+        using var game = new GameHost();
+        var audio = new RecordingAudio();
+        game.Host.Context.Audio = audio;
+        var table = GameHost.Table();
+        game.Post(MsgType.UI_Menu_Undo);
+        Assert.Equal(table, GameHost.Table());
+        Assert.DoesNotContain(audio.Played, p => p.Contains("undo", StringComparison.Ordinal));
+
+        game.PressStock();
+        Assert.Equal(1, GameHost.Score.GetStep());
+        game.Post(MsgType.UI_Menu_Undo);
+        Assert.Equal(table, GameHost.Table());
+        Assert.Equal(2, GameHost.Score.GetStep());
+        Assert.Contains(audio.Played, p => p.Contains("undo", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(1, true, 0, false)]
+    [InlineData(1, false, 1, true)]
+    [InlineData(0, true, 0, false)]
+    public void A_wand_plays_a_card_for_one_wand_and_without_a_move_keeps_it(int wands, bool hiddenCard, int wandsAfter, bool toast)
+    {
+        using var game = new GameHost();
+        PlayerManager.Instance.AddMagicWand(wands - PlayerManager.Instance.MagicWandCount);
+        foreach (var s in ShareData.stacks) s.Reset();
+        foreach (var c in ShareData.cards) { c.Stack = null; c.Show(false); }
+        ShareData.recordList!.Reset();
+        if (hiddenCard) Pile(5, 2, Id(1, 4), Id(6, 1), Id(9, 2));
+        else Pile(5, 0, Id(1, 4), Id(6, 1), Id(9, 2));
+        int refreshes = 0;
+        EventManager.Instance.AddListener(MsgType.UI_MagicWand_Refresh, _ => refreshes++);
+
+        game.Post(MsgType.UI_MagicWand_Use);
+        Assert.Equal(toast, Shown(nameof(UIToast)));
+        game.Settle(3f);
+
+        Assert.Equal(wandsAfter, PlayerManager.Instance.MagicWandCount);
+        bool played = wands > 0 && hiddenCard;
+        Assert.Equal(played ? [Id(1, 4)] : [], Ids(7));
+        Assert.Equal(played ? 1 : 0, refreshes);
+        Assert.Empty(ShareData.recordList.records);
+        Assert.False(ShareData.currentGame!.IsAutoPlay());
+    }
+
+    [Theory]
+    [InlineData(new[] { 0.4f, 0.4f, 0.4f }, 1)]
+    [InlineData(new[] { 0.99f }, 0)]
+    [InlineData(new[] { 1.7f, 0.5f }, 1)]
+    [InlineData(new[] { 1.0f, 1.0f, 0.5f, 0.5f }, 3)]
+    public void The_clock_adds_one_second_per_full_second_and_drops_the_overshoot(float[] frames, int seconds)
+    {
+        using var game = new GameHost();
+        var controller = game.Controller;
+        long before = GameHost.Score.GetTime();
+        controller.timer = 1f;
+        controller.StartTimer();
+        foreach (var f in frames) controller.UpdateTimer(f);
+        Assert.Equal(before + seconds, GameHost.Score.GetTime());
+    }
+}
