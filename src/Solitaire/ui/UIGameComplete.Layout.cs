@@ -26,27 +26,29 @@ public sealed partial class UIGameComplete
         bg.RaycastTarget = true;
         view.uiPanel = panel;
 
-        var header = ViewBuild.Image(panel, "Header", "panel_header", new Vector2(size.X - 40, 96), new Vector2(0, size.Y / 2 - 68));
-        header.Color = Color.White;
-        ViewBuild.LocalLabel(header.Node, "Title", "complete.title", 48, new Vector2(size.X - 80, 80), Vector2.Zero);
-
         // The trophy in its glow, to the left in landscape, above the records in portrait.
-        var trophyAt = landscape ? new Vector2(-300, 10) : new Vector2(0, 240);
+        var trophyAt = landscape ? new Vector2(-300, -10) : new Vector2(0, 230);
         var glow = ViewBuild.Image(panel, "Glow", "rays", new Vector2(300, 300), trophyAt);
         glow.Color = new Color(1f, 0.84f, 0.31f, 0.55f);
         ViewBuild.Image(panel, "Trophy", "trophy", new Vector2(190, 190), trophyAt);
 
+        var header = ViewBuild.Image(panel, "Header", "panel_header", new Vector2(size.X - 40, 96), new Vector2(0, size.Y / 2 - 68));
+        header.Color = Color.White;
+        ViewBuild.LocalLabel(header.Node, "Title", "complete.title", 48, new Vector2(size.X - 80, 80), Vector2.Zero);
+
+        // One line per record: title on the left, value on the right, a hairline beneath.
         var rowsX = landscape ? 150f : 0f;
-        var rowsTop = landscape ? 160f : 90f;
+        var rowsTop = landscape ? 140f : 80f;
         var rowW = landscape ? 560f : 520f;
         Text Row(string name, string key, int index)
         {
-            var y = rowsTop - index * 70;
-            var row = ViewBuild.Image(panel, name + "Row", "panel_small", new Vector2(rowW, 60), new Vector2(rowsX, y));
-            row.Color = Color.FromHtml("#e7e1cf");
-            var title = ViewBuild.LocalLabel(row.Node, "Title", key, 30, new Vector2(rowW / 2 - 20, 50), new Vector2(-rowW / 4, 0), TextAnchor.MiddleLeft);
+            var y = rowsTop - index * (landscape ? 60 : 68);
+            var row = new Node(name + "Row", panel) { Size = new Vector2(rowW, 52), LocalPosition = new Vector3(rowsX, y, 0) };
+            var line = ViewBuild.Image(row, "Line", "white", new Vector2(rowW, 2), new Vector2(0, -28));
+            line.Color = Color.FromHtml("#d8d0b8");
+            var title = ViewBuild.LocalLabel(row, "Title", key, 30, new Vector2(rowW / 2 - 10, 48), new Vector2(-rowW / 4, 0), TextAnchor.MiddleLeft);
             title.Color = ViewBuild.Night;
-            var value = ViewBuild.Label(row.Node, "Value", "0", 34, new Vector2(rowW / 2 - 20, 50), new Vector2(rowW / 4, 0), TextAnchor.MiddleRight);
+            var value = ViewBuild.Label(row, "Value", "0", 36, new Vector2(rowW / 2 - 10, 48), new Vector2(rowW / 4, 0), TextAnchor.MiddleRight);
             value.Color = Color.FromHtml("#2e7d32");
             return value;
         }
@@ -56,7 +58,7 @@ public sealed partial class UIGameComplete
         view.recordScoreText = Row("Best", "complete.bestScore", 3);
         view.todayText = Row("Today", "complete.todayBest", 4);
 
-        var buttonsY = -size.Y / 2 + 90;
+        var buttonsY = -size.Y / 2 + (landscape ? 70 : 90);
         var normal = new Node("NormalButtons", panel) { LocalPosition = new Vector3(0, buttonsY, 0) };
         var newGame = ViewBuild.PillButton(normal, "NewGameButton", "btn_green", "icon_new_game", "complete.newGame", new Vector2(380, 104));
         view.nomalBtns = normal;
