@@ -45,6 +45,15 @@ internal sealed class InputMapper
         while ((code = RL.GetKeyPressed()) != 0)
         {
             var k = (KeyboardKey)code;
+            // A modifier pressed earlier in this frame counts even if it is already up again
+            // (a fast Ctrl+Z lands in one frame).
+            mods |= k switch
+            {
+                KeyboardKey.LeftControl or KeyboardKey.RightControl => KeyModifiers.Control,
+                KeyboardKey.LeftShift or KeyboardKey.RightShift => KeyModifiers.Shift,
+                KeyboardKey.LeftAlt or KeyboardKey.RightAlt => KeyModifiers.Alt,
+                _ => KeyModifiers.None,
+            };
             if (!Keys.TryGetValue(k, out var key)) continue;
             held.Add(k);
             input.KeyDown(key, mods);

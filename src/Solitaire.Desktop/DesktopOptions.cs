@@ -14,6 +14,7 @@ public sealed record DesktopOptions
           --frames N             frames to draw before the screenshot (default 30)
           --bench-frames N       run N frames with moving content, print frame times, exit
           --lang NAME            language to show (English, German, Japanese, ...)
+          --demo                 start the engine's demo scene instead of the game
           --help                 show this text
         """;
 
@@ -25,6 +26,8 @@ public sealed record DesktopOptions
     public int BenchFrames { get; init; }
     public string? Language { get; init; }
     public bool Help { get; init; }
+    /// <summary>Show the engine's demo scene instead of the game.</summary>
+    public bool Demo { get; init; }
 
     /// <summary>Parses the arguments; on a bad one returns null and a one-line reason.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -43,6 +46,9 @@ public sealed record DesktopOptions
             {
                 case "--help" or "-h":
                     o = o with { Help = true };
+                    break;
+                case "--demo":
+                    o = o with { Demo = true };
                     break;
                 case "--data-dir":
                     var dir = Value();

@@ -6,9 +6,7 @@ using Solitaire.Desktop;
 using Orvel;
 using Solitaire.Desktop.Demo;
 
-// "--demo" starts the engine's demo scene instead of the game.
-var demoMode = args.Contains("--demo");
-var options = DesktopOptions.Parse([.. args.Where(a => a != "--demo")], out var error);
+var options = DesktopOptions.Parse(args, out var error);
 if (options == null)
 {
     Console.Error.WriteLine("Solitaire: " + error);
@@ -16,7 +14,7 @@ if (options == null)
 }
 if (options.Help)
 {
-    Console.WriteLine(DesktopOptions.Usage.TrimEnd() + "\n  --demo                 start the engine's demo scene instead of the game");
+    Console.WriteLine(DesktopOptions.Usage);
     return 0;
 }
 if (options.Language != null && Languages.Find(options.Language) == null)
@@ -50,6 +48,7 @@ context.Application.PersistentDataPath = dataDir;
 context.Application.Quitting += context.Preferences.Save;
 if (options.Language != null) context.Application.SystemLanguage = Languages.Find(options.Language)!;
 
+var demoMode = options.Demo;
 var demo = demoMode ? DemoScene.Build(context, options.Language) : null;
 if (!demoMode)
 {

@@ -22,9 +22,9 @@ public class OptionTests
     [Fact]
     public void Good_options_are_read()
     {
-        var o = DesktopOptions.Parse(["--window", "960x540", "--screenshot", "a.png", "--frames", "5", "--lang", "German", "--data-dir", "d"], out var error);
+        var o = DesktopOptions.Parse(["--window", "960x540", "--screenshot", "a.png", "--frames", "5", "--lang", "German", "--data-dir", "d", "--demo"], out var error);
         Assert.Null(error);
-        Assert.Equal(new DesktopOptions { Width = 960, Height = 540, Screenshot = "a.png", Frames = 5, Language = "German", DataDir = "d" }, o);
+        Assert.Equal(new DesktopOptions { Width = 960, Height = 540, Screenshot = "a.png", Frames = 5, Language = "German", DataDir = "d", Demo = true }, o);
     }
 
     [Theory]

@@ -3,7 +3,7 @@ using System.Text.RegularExpressions;
 
 namespace Window.Tests;
 
-/// <summary>The real program in a real window on an X display, driven with xdotool.</summary>
+/// <summary>The real program (with the engine's demo scene) in a real window on an X display, driven with xdotool.</summary>
 public partial class WindowTests : IDisposable
 {
     private static readonly TimeSpan Slow = TimeSpan.FromSeconds(60);
@@ -12,7 +12,7 @@ public partial class WindowTests : IDisposable
     public void Dispose() => Directory.Delete(dir, true);
 
     private ProgramRun Start(params string[] args) =>
-        ProgramRun.Start(["--data-dir", Path.Combine(dir, "data"), .. args], Display.Environment);
+        ProgramRun.Start(["--demo", "--data-dir", Path.Combine(dir, "data"), .. args], Display.Environment);
 
     [WindowFact]
     public void Clicks_and_drags_reach_the_scene_and_quitting_saves()
@@ -25,6 +25,11 @@ public partial class WindowTests : IDisposable
 
         Press(window, button, [button]);
         Assert.Equal("test: click count=1", run.WaitForLine("test: click", Slow));
+        // The Control key goes as its own event: keys sent to a window carry modifiers only as flags.
+        Display.XDoTool("key", "--window", window, "z", "sleep", "0.05",
+            "keydown", "--window", window, "Control_L", "key", "--window", window, "z", "keyup", "--window", window, "Control_L");
+        Assert.Equal("test: undo count=0", run.WaitForLine("test: undo", Slow));
+        Press(window, button, [button]);
 
         var path = Enumerable.Range(1, 6).Select(i => (card.X + 20 * i, card.Y)).ToArray();
         Press(window, card, path);
@@ -91,10 +96,10 @@ public partial class WindowTests : IDisposable
         var blocker = Path.Combine(dir, "file");
         File.WriteAllText(blocker, "");
         var png = Path.Combine(dir, "shot.png");
-        using var run = ProgramRun.Start(["--data-dir", Path.Combine(blocker, "data"), "--screenshot", png, "--frames", "5"], Display.Environment);
+        using var run = ProgramRun.Start(["--demo", "--data-dir", Path.Combine(blocker, "data"), "--screenshot", png, "--frames", "5"], Display.Environment);
         Assert.Equal(0, run.WaitForExit(Slow));
         Assert.Contains($"Progress is not saved: {Path.Combine(blocker, "data")} is not writable", run.Output);
-        var c = Png.Read(png).Rgb(270, 20);
+        var c = Png.Read(png).Rgb(3, 3);
         Assert.True(R(c) > G(c) + 60, $"the warning strip should be red, is #{c:x6}");
     }
 

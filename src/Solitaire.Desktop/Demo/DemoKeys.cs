@@ -2,9 +2,11 @@ using Engine;
 
 namespace Solitaire.Desktop.Demo;
 
-/// <summary>Escape leaves the demo; O turns the screen between portrait and landscape.</summary>
+/// <summary>Escape leaves the demo; O turns the screen between portrait and landscape; Ctrl+Z takes back a click.</summary>
 internal sealed class DemoKeys : Component
 {
+    public event Action? Undo;
+
     protected override void Update()
     {
         if (Input.BackPressed)
@@ -14,5 +16,6 @@ internal sealed class DemoKeys : Component
         }
         if (Input.GetKeyDown(Key.O))
             Screen.Orientation = Screen.Width > Screen.Height ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft;
+        if (Input.GetKeyDown(Key.Z, KeyModifiers.Control)) Undo?.Invoke();
     }
 }

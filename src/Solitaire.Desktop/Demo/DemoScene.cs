@@ -45,7 +45,7 @@ public sealed class DemoScene
     {
         var canvas = Canvas.Create("Demo").Node;
         quiet = canvas.AddComponent<QuietWhenIdle>();
-        canvas.AddComponent<DemoKeys>();
+        canvas.AddComponent<DemoKeys>().Undo += UndoClick;
         var bg = Child(canvas, "Backdrop", Vector2.Zero, Vector2.Zero);
         bg.Stretch();
         var bgImage = bg.AddComponent<Image>();
@@ -104,6 +104,15 @@ public sealed class DemoScene
         burst.Emit(24);
         Audio.Play("Sound/place_card-wav");
         TestLog.Write($"click count={clicks}");
+    }
+
+    private void UndoClick()
+    {
+        if (clicks == 0) return;
+        clicks--;
+        context.Preferences.SetInt(ClicksKey, clicks);
+        ShowClicks();
+        TestLog.Write($"undo count={clicks}");
     }
 
     private void ShowClicks() =>
@@ -189,24 +198,30 @@ public sealed class DemoScene
         }
     }
 
-    // A tween sequence that never ends: glide right, turn over, glide back, turn back.
+    // A tween sequence that never ends: glide right, turn over, glide back, turn back. The lane clips
+    // the card where it runs past the lane's ends.
     private void MovingCard(Node canvas, Vector2 at)
     {
-        var card = Child(canvas, "Glider", at + new Vector2(-250, 0), new Vector2(80, 112));
+        var lane = Child(canvas, "Lane", at, new Vector2(560, 120));
+        var laneImage = lane.AddComponent<Image>();
+        laneImage.Color = new Color(0f, 0f, 0f, 0.18f);
+        laneImage.RaycastTarget = false;
+        lane.AddComponent<RectMask>();
+        var card = Child(lane, "Glider", new Vector2(-300, 0), new Vector2(80, 112));
         var img = card.AddComponent<Image>();
         img.Sprite = Sprite("Texture/Card", "Card-Back-BG-2");
         img.Color = img.Sprite == null ? new Color(0.2f, 0.3f, 0.8f) : Color.White;
         img.RaycastTarget = false;
         quiet.Add(() =>
         {
-            card.LocalPosition = new Vector3(at + new Vector2(-250, 0), 0f);
+            card.LocalPosition = new Vector3(-300, 0, 0f);
             card.Rotation = 0;
             var seq = context.Tweens.Add(new Sequence());
-            seq.Append(card.MoveLocalX(at.X + 250, 1.4f).SetEase(Ease.InOutQuad))
-                .Join(card.RotateTo(-180, 1.4f).SetEase(Ease.InOutQuad))
+            seq.Append(card.MoveLocalX(300, 1.6f).SetEase(Ease.InOutQuad))
+                .Join(card.RotateTo(-180, 1.6f).SetEase(Ease.InOutQuad))
                 .AppendInterval(0.3f)
-                .Append(card.MoveLocalX(at.X - 250, 1.4f).SetEase(Ease.InOutQuad))
-                .Join(card.RotateTo(0, 1.4f).SetEase(Ease.InOutQuad))
+                .Append(card.MoveLocalX(-300, 1.6f).SetEase(Ease.InOutQuad))
+                .Join(card.RotateTo(0, 1.6f).SetEase(Ease.InOutQuad))
                 .AppendInterval(0.3f);
             return seq.SetTarget(card).SetLoops(-1);
         });
