@@ -30,11 +30,16 @@ public sealed class SolveResult
 /// ever be stacked on it is already on a foundation. In draw three this is done for tableau cards
 /// only, since taking a talon card changes which cards later draws reach;</item>
 /// <item>a king that already fills a pile on its own is never moved to another empty pile;</item>
-/// <item>aces and twos never come back down from the foundations (nothing needs them as a base);</item>
+/// <item>aces, twos and safe cards never come back down from the foundations (nothing needs them as a base);</item>
+/// <item>a partial run move, a foundation card taken down, a draw-one talon card put on a pile and a move
+/// that empties a pile are only played when the move that needs them follows at once (see
+/// <see cref="NeedAfter"/>);</item>
 /// <item>positions equal up to the order of the piles (and, in draw three, waste positions with the same
 /// reachable cards) share one table entry.</item>
 /// </list>
-/// A 64-bit key collision could in theory hide a position; the table holds keys only.
+/// A 64-bit key collision could in theory hide a position; the table holds keys only. Before the
+/// complete search a narrow one (progress moves only) looks for a quick win, and in draw three the
+/// deal is first tried in draw one: a deal lost there is lost in draw three too.
 /// </summary>
 public sealed class KlondikeSolver
 {
@@ -313,11 +318,11 @@ public sealed class KlondikeSolver
             int c = s.Talon[i];
             if (s.FitsFoundation(c))
                 Add(s, need, buf, at, scores, ref n, new SolverMove { Kind = MoveKind.TalonToFoundation, TalonIndex = (byte)i, To = (byte)Cards.Suit(c), Touches = (byte)touches },
-                    110 + TalonBonus - touches * TouchCost);
+                    110 - touches * TouchCost);
             int nt = Targets(c, pileOfTop, firstEmpty, targets);
             for (int k = 0; k < nt; k++)
                 Add(s, need, buf, at, scores, ref n, new SolverMove { Kind = MoveKind.TalonToTableau, TalonIndex = (byte)i, To = (byte)targets[k], Touches = (byte)touches },
-                    100 + TalonBonus - touches * TouchCost);
+                    100 - touches * TouchCost);
         }
         // Foundation cards back down.
         for (int suit = 0; suit < 4; suit++)
@@ -362,7 +367,7 @@ public sealed class KlondikeSolver
     // that needs it follows at once. Each follow-up here names one pile as its destination (or an
     // empty one), so one move never answers two owed follow-ups at once unless they chain, and
     // moving every such move to just before its first use gives a line the search still finds.
-    private static readonly int TalonBonus = Tuning("SOLVER_TALON", 0), TouchCost = Tuning("SOLVER_TOUCH", 3);
+    private static readonly int TouchCost = Tuning("SOLVER_TOUCH", 3);
     private static readonly bool Postpone = Tuning("SOLVER_POSTPONE", 1) != 0;
     private const int PileShift = 6;
     private const int ToA = 1 << 9, UpFromA = 1 << 10, Fill = 1 << 14, Owed = 1 << 15;
