@@ -12,6 +12,9 @@ public sealed class RaylibHost : IDisposable
 {
     private const float MaxFrameSeconds = 0.25f;
     private const double IdleSleepSeconds = 1.0 / 60.0;
+    // After a second without drawing, frames (still needed for timers) come at half the rate.
+    private const double RestingSleepSeconds = 1.0 / 30.0;
+    private const double RestAfterSeconds = 1.0;
 
     private readonly TextureCache textures = new();
     private readonly GlyphFont font;
@@ -71,16 +74,19 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Runs until the window is closed or the game quits.</summary>
     public void Run()
     {
+        var lastDrawn = 0.0;
         while (!ShouldStop())
         {
             var redraw = Step(ReadDelta());
             if (redraw)
             {
                 Draw(null);
+                lastDrawn = clock.Elapsed.TotalSeconds;
                 continue;
             }
+            var resting = clock.Elapsed.TotalSeconds - lastDrawn > RestAfterSeconds;
             // Sleep rather than Raylib's WaitTime, which spins for the last part of every wait.
-            Thread.Sleep(TimeSpan.FromSeconds(IdleSleepSeconds));
+            Thread.Sleep(TimeSpan.FromSeconds(resting ? RestingSleepSeconds : IdleSleepSeconds));
             RL.PollInputEvents();
         }
         Quit();
