@@ -164,6 +164,8 @@ public partial class GameManager
             if (landscape) gameController.ChangeLandscapeLayout();
             else gameController.ChangePortraitLayout();
         }
+        // No banner in landscape; ads are asked for again after 3 s.
+        AdSdk.SetOrientation(IsLandscape(), landscape, true, 3);
         layoutSwitch = null;
     }
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Engine;
 using System.Numerics;
@@ -11,6 +12,7 @@ namespace Orvel;
 public sealed partial class UIGameComplete : UIView
 {
     public const string LANDSCAPE_NAME = "UIGameCompleteLandscape";
+    public const float WIN_SCORE_AD_DELAY = 0.5f;
 
     public Text? scoreText;
     public Text? moveText;
@@ -48,6 +50,8 @@ public sealed partial class UIGameComplete : UIView
             soundPlay = true;
             SoundManager.Instance.PlaySound(SoundRes.victory);
         }
+        // Stops with the view: hidden within the half second, no request is made.
+        StartCoroutine(AskWinScoreInterstitial());
         if (data is not UDGameScore record) return;
         var inv = CultureInfo.InvariantCulture;
         if (scoreText != null) scoreText.Value = record.score.ToString(inv);
@@ -66,6 +70,12 @@ public sealed partial class UIGameComplete : UIView
         {
             nomalBtns?.SetActive(true);
         }
+    }
+
+    private static IEnumerator AskWinScoreInterstitial()
+    {
+        yield return new WaitForSeconds(WIN_SCORE_AD_DELAY);
+        GameAdHelper.ShowIntiBeforeWinScore();
     }
 
     /// <summary>
@@ -103,14 +113,15 @@ public sealed partial class UIGameComplete : UIView
     private void OnNewGameClick()
     {
         Hide();
-        StartNextGame();
+        StartNextGame(withInterstitial: true);
     }
 
     /// <summary>A new game of the kind just won: a winnable deal after a winnable one, else a normal deal.</summary>
-    public static void StartNextGame()
+    public static void StartNextGame(bool withInterstitial)
     {
         var logic = ShareData.gameLogic;
         logic?.SetGameState(GameState.UnStart);
+        if (withInterstitial) GameAdHelper.ShowIntiBeforeStartGame();
         EventManager.Instance.Post(logic?.GetGameType() == GameType.Winnable ? MsgType.UI_Menu_NewWinableGame : MsgType.UI_Menu_NewGame);
     }
 

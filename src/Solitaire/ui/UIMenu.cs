@@ -107,12 +107,7 @@ public sealed partial class UIMenu : UIView
         if (magicText != null) magicText.Value = count <= 0 ? "0" : count.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    private void OnMagicClick()
-    {
-        // The wand offer: with wands in stock it offers to use one, else only the video.
-        var name = PlayerManager.Instance.MagicWandCount != 0 ? "UINoMoreMoveVideoGet" : "UINoMoreMove";
-        UIManager.Instance?.Show(name, 2);
-    }
+    private static void OnMagicClick() => UINoMoreMove.Show(UINoMoreMove.StyleGetMagic);
 
     /// <summary>Whether the table is playing by itself (deal, auto-complete, wand): the menu's own dialogs wait.</summary>
     internal static bool IsAutoPlay() => ShareData.currentGame?.IsAutoPlay() == true;

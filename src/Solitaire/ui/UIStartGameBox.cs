@@ -97,12 +97,14 @@ public sealed partial class UIStartGameBox : UIView
 
     private void OnNewGameClick()
     {
+        GameAdHelper.ShowIntiBeforeStartGame();
         EventManager.Instance.Post(MsgType.UI_Menu_NewGame);
         Hide();
     }
 
     private void OnReplayClick()
     {
+        GameAdHelper.ShowIntiBeforeStartGame();
         EventManager.Instance.Post(MsgType.UI_Menu_Replay);
         Hide();
     }
