@@ -1,0 +1,45 @@
+using System.Runtime.CompilerServices;
+using Microsoft.Data.Sqlite;
+using Orvel;
+using Orvel.DealBuilder;
+
+namespace Solitaire.Tests.Deals;
+
+/// <summary>The database the game ships, against the solver output it was built from.</summary>
+public sealed class ShippedDealsTests : IDisposable
+{
+    private const int SampleSize = 12;
+
+    public void Dispose() => ShareData.useAnimation = true;
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_sample_of_the_shipped_deals_replays_to_a_win(int difficulty)
+    {
+        string levelBase = Path.Combine(RepoRoot(), "assets", "LevelBase");
+        string db = Path.Combine(levelBase, "level.bytes");
+        string table = LevelTables.NameOf(difficulty)!;
+        using var read = new SqliteConnection("Data Source=" + db + ";Mode=ReadOnly;Pooling=False");
+        read.Open();
+        var rows = LevelHelper.Query(read, table);
+        var deals = LevelOriginal.ReadFile(Path.Combine(levelBase, "solver", "klondlike_" + difficulty + ".txt"));
+        Assert.True(rows.Count >= 3000, table + " holds " + rows.Count + " deals");
+        Assert.Equal(deals.Count, rows.Count);
+
+        // The easiest, the hardest and an even spread between them.
+        var sample = Enumerable.Range(0, SampleSize).Select(i => rows[i * (rows.Count - 1) / (SampleSize - 1)]).ToList();
+        var faults = new List<string>();
+        int won = VerifyCommand.VerifyTable(table, difficulty, sample, deals, new RulesReplayer(), faults);
+
+        Assert.Empty(faults);
+        Assert.Equal(SampleSize, won);
+    }
+
+    private static string RepoRoot([CallerFilePath] string here = "")
+    {
+        for (var dir = new DirectoryInfo(Path.GetDirectoryName(here)!); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Solitaire.sln"))) return dir.FullName;
+        throw new DirectoryNotFoundException("no Solitaire.sln above " + here);
+    }
+}
