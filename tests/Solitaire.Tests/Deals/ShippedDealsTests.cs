@@ -36,6 +36,18 @@ public sealed class ShippedDealsTests : IDisposable
         Assert.Equal(SampleSize, won);
     }
 
+    [Fact]
+    public void The_game_reads_every_shipped_deal_as_a_full_deck()
+    {
+        using var levels = new LevelManager(Path.Combine(RepoRoot(), "assets", LevelManager.AssetPath), () => 0, log: _ => { });
+        foreach (int difficulty in LevelTables.Difficulties)
+        {
+            Assert.True(levels.cache[difficulty].Count >= 3000);
+            foreach (int code in levels.cache[difficulty])
+                Assert.Equal(Enumerable.Range(0, 52), levels.GetLevel(difficulty, code)?.GetCardIds()?.Order());
+        }
+    }
+
     private static string RepoRoot([CallerFilePath] string here = "")
     {
         for (var dir = new DirectoryInfo(Path.GetDirectoryName(here)!); dir != null; dir = dir.Parent)
