@@ -23,6 +23,7 @@ public sealed partial class UITop : UIView
     public string stepTitle = "";
 
     private Action? onLanguage;
+    private (int, int, long, bool, string, string, string)? lastShown;
 
     public override UIType GetUIType() => UIType.Fixed;
 
@@ -69,6 +70,10 @@ public sealed partial class UITop : UIView
     {
         var score = ShareData.gameScore;
         if (score == null || !isActived) return;
+        // Formatting every frame would allocate for nothing: the values change about once a second.
+        var shown = (score.GetScore(), score.GetStep(), score.GetTime(), isLandscape, scoreTitle, timeTitle, stepTitle);
+        if (shown == lastShown) return;
+        lastShown = shown;
         var inv = CultureInfo.InvariantCulture;
         string s = score.GetScore().ToString(inv), t = score.TimeString(), m = score.GetStep().ToString(inv);
         if (!isLandscape)
