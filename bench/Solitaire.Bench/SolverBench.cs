@@ -5,8 +5,8 @@ namespace Solitaire.Bench;
 
 /// <summary>
 /// The solver on fixed shuffles of the generator (seed 1): deal 0 is won by the hint alone in draw
-/// one, deal 2 needs a few thousand positions, deal 6 about a million in draw three. Each run has
-/// a 10 s budget; a result other than the one noted would show up as a far shorter or longer time.
+/// one, deal 2 needs search, deal 6 takes about a million positions in draw three. Each run has a
+/// 10 s budget; a changed result shows up as a far shorter or longer time.
 /// </summary>
 [MemoryDiagnoser]
 public class SolverBench
