@@ -72,14 +72,17 @@ internal sealed class InputMapper
         return any;
     }
 
+    // Held now, or released during this frame's events: then it was still down when they began.
     private static KeyModifiers Modifiers()
     {
         var m = KeyModifiers.None;
-        if (RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl)) m |= KeyModifiers.Control;
-        if (RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift)) m |= KeyModifiers.Shift;
-        if (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt)) m |= KeyModifiers.Alt;
+        if (HeldDuringFrame(KeyboardKey.LeftControl) || HeldDuringFrame(KeyboardKey.RightControl)) m |= KeyModifiers.Control;
+        if (HeldDuringFrame(KeyboardKey.LeftShift) || HeldDuringFrame(KeyboardKey.RightShift)) m |= KeyModifiers.Shift;
+        if (HeldDuringFrame(KeyboardKey.LeftAlt) || HeldDuringFrame(KeyboardKey.RightAlt)) m |= KeyModifiers.Alt;
         return m;
     }
+
+    private static bool HeldDuringFrame(KeyboardKey k) => RL.IsKeyDown(k) || RL.IsKeyReleased(k);
 
     internal static Key Map(KeyboardKey k) => Keys.GetValueOrDefault(k, Key.None);
 
