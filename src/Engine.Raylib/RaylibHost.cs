@@ -37,6 +37,7 @@ public sealed class RaylibHost : IDisposable
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(options.Width, options.Height, options.Title);
+        if (!RL.IsWindowReady()) throw new WindowUnavailableException(X11Display.NoOpenGl);
         // Escape is the game's back key, not a way out.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(60);
@@ -59,7 +60,11 @@ public sealed class RaylibHost : IDisposable
         Context.Application.SystemLanguage = DesktopServices.SystemLanguage(System.Globalization.CultureInfo.CurrentUICulture);
     }
 
-    /// <summary>Opens the window. Check <see cref="X11Display.IsAvailable"/> first: without a display Raylib ends the process.</summary>
+    /// <summary>
+    /// Opens the window. Check <see cref="X11Display.IsAvailable"/> and <see cref="X11Display.HasOpenGl"/>
+    /// first: without them Raylib ends the process. Throws <see cref="WindowUnavailableException"/> when
+    /// the window still cannot be made.
+    /// </summary>
     public static RaylibHost Open(RaylibHostOptions options) => new(options);
 
     public EngineContext Context { get; }
@@ -242,3 +247,6 @@ public sealed class RaylibHost : IDisposable
         RL.CloseWindow();
     }
 }
+
+/// <summary>The window could not be opened (for example no usable OpenGL).</summary>
+public sealed class WindowUnavailableException(string message) : Exception(message);

@@ -27,13 +27,18 @@ if (!X11Display.IsAvailable())
     Console.Error.WriteLine(X11Display.Missing);
     return 3;
 }
+if (!X11Display.HasOpenGl())
+{
+    Console.Error.WriteLine(X11Display.NoOpenGl);
+    return 3;
+}
 
 var dataDir = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
 var storage = Storage.Open(dataDir);
 var assets = ResourceStore.FindDefaultRoot();
 var localization = Path.Combine(assets, "Localization.csv");
 
-using var host = RaylibHost.Open(new RaylibHostOptions
+using var host = OpenWindow(new RaylibHostOptions
 {
     Width = options.Width,
     Height = options.Height,
@@ -41,6 +46,7 @@ using var host = RaylibHost.Open(new RaylibHostOptions
     FontPath = Path.Combine(assets, "Fonts", "NotoSansCJK-Subset.otf"),
     StartTexts = [.. DemoScene.Texts, File.Exists(localization) ? File.ReadAllText(localization) : "", storage.Warning ?? ""],
 });
+if (host == null) return 3;
 var context = host.Context;
 context.Resources.Root = assets;
 context.Preferences = storage.Store;
@@ -80,6 +86,19 @@ if (options.Screenshot != null)
 host.Run();
 TestLog.Write($"quit");
 return 0;
+
+static RaylibHost? OpenWindow(RaylibHostOptions o)
+{
+    try
+    {
+        return RaylibHost.Open(o);
+    }
+    catch (WindowUnavailableException e)
+    {
+        Console.Error.WriteLine(e.Message);
+        return null;
+    }
+}
 
 // Window pixels (y down) of a node's centre, as xdotool wants them.
 string ScreenPoint(Engine.Node n) => TableProbe.WindowPoint(n);

@@ -86,6 +86,15 @@ internal sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A fact that starts its own Xvfb with xvfb-run; skipped with the install line without it.</summary>
+internal sealed class XvfbFactAttribute : FactAttribute
+{
+    public XvfbFactAttribute()
+    {
+        if (!Display.HasTool("xvfb-run")) Skip = Display.SkipReason;
+    }
+}
+
 /// <summary>The theory form of <see cref="WindowFactAttribute"/>.</summary>
 internal sealed class WindowTheoryAttribute : TheoryAttribute
 {

@@ -15,17 +15,17 @@ internal sealed class ProgramRun : IDisposable
 
     private ProgramRun(Process p) => process = p;
 
-    /// <summary>Starts `dotnet Solitaire.Desktop.dll args` with the environment changes (null removes a variable).</summary>
-    public static ProgramRun Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null)
+    /// <summary>Starts `dotnet Solitaire.Desktop.dll args` (or another program with exactly these arguments) with the environment changes (null removes a variable).</summary>
+    public static ProgramRun Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null, string? program = null)
     {
-        var psi = new ProcessStartInfo("dotnet")
+        var psi = new ProcessStartInfo(program ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             StandardOutputEncoding = Encoding.UTF8,
         };
-        psi.ArgumentList.Add(ProgramDll);
+        if (program == null) psi.ArgumentList.Add(ProgramDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["LP_NUM_THREADS"] = "1";
         psi.Environment["SOLITAIRE_TEST_LOG"] = "1";
@@ -53,9 +53,9 @@ internal sealed class ProgramRun : IDisposable
     }
 
     /// <summary>Runs to the end and returns the exit code.</summary>
-    public static (int Code, string Output) Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null)
+    public static (int Code, string Output) Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null, string? program = null)
     {
-        using var run = Start(args, env);
+        using var run = Start(args, env, program);
         var code = run.WaitForExit(TimeSpan.FromSeconds(60));
         return (code, run.Output);
     }

@@ -115,6 +115,15 @@ public partial class WindowTests : IDisposable
         Assert.Single(Directory.GetFiles(data, "prefs.db.corrupt-*"));
     }
 
+    [XvfbFact]
+    public void A_display_without_OpenGL_gives_a_clear_message()
+    {
+        // An X server without its GLX extension: Raylib would crash opening the window.
+        var (code, output) = ProgramRun.Run(["-a", "-s", "-screen 0 640x480x24 -extension GLX", "dotnet", ProgramRun.ProgramDll, "--demo"], program: "xvfb-run");
+        Assert.Equal(3, code);
+        Assert.Contains("No OpenGL found", output);
+    }
+
     // Raylib reads input once a frame, so every step gets its own 50 ms.
     private static void Press(string window, (int X, int Y) at, (int X, int Y)[] path)
     {
