@@ -1,0 +1,91 @@
+using System.Diagnostics;
+
+namespace Window.Tests;
+
+/// <summary>Sound from the real program into a PulseAudio null sink, recorded from its monitor.</summary>
+public sealed class AudioTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("solitaire-audio-").FullName;
+    private readonly List<Process> helpers = [];
+
+    public void Dispose()
+    {
+        foreach (var p in helpers)
+        {
+            if (!p.HasExited) p.Kill(true);
+            p.Dispose();
+        }
+        Directory.Delete(dir, true);
+    }
+
+    [AudioFact]
+    public void Clicking_the_button_is_heard()
+    {
+        var runtime = Path.Combine(dir, "run");
+        // PulseAudio insists on a private runtime folder.
+        if (OperatingSystem.IsWindows()) return;
+        Directory.CreateDirectory(runtime, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var env = new Dictionary<string, string?>(Display.Environment!) { ["XDG_RUNTIME_DIR"] = runtime };
+        helpers.Add(Helper(env, "pulseaudio", "-n", "--daemonize=no", "--exit-idle-time=-1", "--disallow-exit",
+            "--load=module-null-sink sink_name=test_sink", "--load=module-native-protocol-unix"));
+        Assert.True(WaitFor(() => Quiet(env, "pactl", "info")), "pulseaudio did not start");
+        Assert.True(Quiet(env, "pactl", "set-default-sink", "test_sink"));
+        var recording = Path.Combine(dir, "heard.raw");
+        helpers.Add(Helper(env, "parecord", "--device=test_sink.monitor", "--raw", "--format=s16le", "--channels=1", "--rate=22050", recording));
+
+        using var run = ProgramRun.Start(["--demo", "--data-dir", Path.Combine(dir, "data")], env);
+        var ready = run.WaitForLine("test: ready", TimeSpan.FromSeconds(60));
+        var window = Display.XDoTool("search", "--sync", "--name", "Solitaire").Split('\n')[0];
+        var at = System.Text.RegularExpressions.Regex.Match(ready, @"button=(\d+),(\d+)");
+        for (var i = 0; i < 3; i++)
+            Display.XDoTool("mousemove", "--window", window, at.Groups[1].Value, at.Groups[2].Value, "sleep", "0.05", "mousedown", "1", "sleep", "0.05", "mouseup", "1", "sleep", "0.05");
+        run.WaitForLine("test: click count=3", TimeSpan.FromSeconds(30));
+        Thread.Sleep(600);
+        Display.XDoTool("key", "--window", window, "Escape");
+        Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(30)));
+        Assert.DoesNotContain("no audio device", run.Output);
+
+        var bytes = File.ReadAllBytes(recording);
+        var peak = 0;
+        for (var i = 0; i + 1 < bytes.Length; i += 2) peak = Math.Max(peak, Math.Abs((int)BitConverter.ToInt16(bytes, i)));
+        Assert.True(peak > 1000, $"peak {peak} in {bytes.Length / 2} samples: silence");
+    }
+
+    private static bool Quiet(Dictionary<string, string?> env, string tool, params string[] args)
+    {
+        using var p = Helper(env, tool, args);
+        return p.WaitForExit(5000) && p.ExitCode == 0;
+    }
+
+    private static bool WaitFor(Func<bool> ok)
+    {
+        for (var i = 0; i < 50; i++)
+        {
+            if (ok()) return true;
+            Thread.Sleep(100);
+        }
+        return false;
+    }
+
+    private static Process Helper(Dictionary<string, string?> env, string tool, params string[] args)
+    {
+        var psi = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var (k, v) in env) psi.Environment[k] = v;
+        var p = Process.Start(psi)!;
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+}
+
+/// <summary>A fact that needs a display plus PulseAudio's server and recorder.</summary>
+internal sealed class AudioFactAttribute : FactAttribute
+{
+    public AudioFactAttribute()
+    {
+        if (!Display.CanRun) Skip = Display.SkipReason;
+        else if (!Display.HasTool("pulseaudio") || !Display.HasTool("parecord"))
+            Skip = "the audio test needs: apt-get install -y pulseaudio pulseaudio-utils";
+    }
+}
