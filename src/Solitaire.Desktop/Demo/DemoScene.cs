@@ -102,7 +102,7 @@ public sealed class DemoScene
         context.Preferences.SetInt(ClicksKey, clicks);
         ShowClicks();
         burst.Emit(24);
-        Audio.Play("Sound/place_card-wav");
+        Audio.Play("Sound/card-fireworks");
         TestLog.Write($"click count={clicks}");
     }
 
