@@ -28,8 +28,8 @@ public sealed class AudioTests : IDisposable
         var env = new Dictionary<string, string?>(Display.Environment!) { ["XDG_RUNTIME_DIR"] = runtime };
         helpers.Add(Helper(env, "pulseaudio", "-n", "--daemonize=no", "--exit-idle-time=-1", "--disallow-exit",
             "--load=module-null-sink sink_name=test_sink", "--load=module-native-protocol-unix"));
-        Assert.True(WaitFor(() => Quiet(env, "pactl", "info")), "pulseaudio did not start");
-        Assert.True(Quiet(env, "pactl", "set-default-sink", "test_sink"));
+        // The server answers before its modules are loaded; the sink is there once it can be made the default.
+        Assert.True(WaitFor(() => Quiet(env, "pactl", "set-default-sink", "test_sink")), "pulseaudio did not start");
         var recording = Path.Combine(dir, "heard.raw");
         helpers.Add(Helper(env, "parecord", "--device=test_sink.monitor", "--raw", "--format=s16le", "--channels=1", "--rate=22050", recording));
 
