@@ -161,5 +161,26 @@ public sealed class TableWindowTests : IDisposable
         var (px, py) = layout.Point("stock");
         Assert.True(sy > 540 / 3 && py < 960 / 4, $"the stock should move from the top row ({px},{py}) to the side ({sx},{sy})");
         Assert.True(sx > 960 * 3 / 4, $"the stock should sit at the right edge in landscape, is at {sx}");
+
+        run.Dispose();
+        WaitUntilWindowGone();
+    }
+
+    // The next test finds its window by title; a killed program's window lingers for a moment.
+    private static void WaitUntilWindowGone()
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (DateTime.UtcNow < until)
+        {
+            try
+            {
+                Display.XDoTool("search", "--name", "Solitaire");
+            }
+            catch (Xunit.Sdk.XunitException)
+            {
+                return; // xdotool finds nothing and says so with its exit code
+            }
+            Thread.Sleep(50);
+        }
     }
 }
