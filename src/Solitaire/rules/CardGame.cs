@@ -121,6 +121,10 @@ public abstract class CardGame
     public virtual void SetUpCardWidth(bool isLandscape, int portraitValue, int landscapeValue)
     {
         Card.width = ShareData.GetGameTableWidth(isLandscape) / (isLandscape ? landscapeValue : portraitValue);
+        // A desktop window can be much wider than a phone: keep the cards small enough for the height.
+        int maxHeight = CardHeightLimit(isLandscape);
+        if (maxHeight < int.MaxValue)
+            Card.width = Math.Min(Card.width, maxHeight * (ShareData.CARD_WIDTH + 8) / ShareData.CARD_HEIGHT);
         Card.scale = Card.width / (float)(ShareData.CARD_WIDTH + 8);
         Card.height = (int)(Card.scale * ShareData.CARD_HEIGHT);
         var s = new System.Numerics.Vector3(Card.scale, Card.scale, 1);
@@ -133,6 +137,9 @@ public abstract class CardGame
             stack.SetRectSize(Card.width, Card.height);
         }
     }
+
+    /// <summary>Tallest card the table's height leaves room for; no limit by default.</summary>
+    protected virtual int CardHeightLimit(bool isLandscape) => int.MaxValue;
 
     public int SetUpHorizontalSpacing(bool isLandscape, int numberOfCards, int divider) =>
         Math.Min((ShareData.GetGameTableWidth(isLandscape) - numberOfCards * Card.width) / divider, Card.width / 2);

@@ -82,6 +82,18 @@ public class Klondike : CardGame
 
     // ---- layout ----
 
+    /// <summary>
+    /// Landscape: the four foundations stand in one column beside the tableau. Portrait: the top row
+    /// and a tableau column of a dozen fanned cards must fit between the top bar and the menu.
+    /// </summary>
+    protected override int CardHeightLimit(bool isLandscape)
+    {
+        int H = ShareData.GetGameTableHeight(isLandscape);
+        return isLandscape
+            ? (H - 20 - 2 * ShareData.LAYOUT_OFFSET - 3 * 8) / 4
+            : H / 8;
+    }
+
     public override void SetStacks(bool isLandscape)
     {
         int W = ShareData.GetGameTableWidth(isLandscape);
