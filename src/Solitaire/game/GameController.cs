@@ -58,6 +58,11 @@ public partial class GameController : Component, IHintController,
         ShareData.hint = new Hint(this);
         ShareData.hintAuto = new HintAuto(this);
         game.InitCardAndStack(cardTable!);
+        // A new or replayed deal starts its clock at the first move, like the very first game does.
+        EventManager.Instance.AddListener(MsgType.Game_StateChange, m =>
+        {
+            if (m.Data is GameState.Started) StopTimer();
+        });
     }
 
     public void SetupLayout(bool isLandscape, bool loadCards)

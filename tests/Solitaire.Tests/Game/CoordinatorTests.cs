@@ -116,4 +116,20 @@ public sealed class CoordinatorTests
         foreach (var f in frames) controller.UpdateTimer(f);
         Assert.Equal(before + seconds, GameHost.Score.GetTime());
     }
+
+    [Theory]
+    [InlineData(MsgType.UI_Menu_Replay)]
+    [InlineData(MsgType.UI_Menu_NewGame)]
+    public void A_new_or_replayed_deal_waits_for_its_first_move_before_the_clock_runs(string message)
+    {
+        using var game = new GameHost();
+        game.Controller.StartTimer();
+        game.Settle(2.5f);
+        Assert.True(GameHost.Score.GetTime() >= 2);
+
+        EventManager.Instance.Post(message);
+        game.Settle(5f);
+        Assert.Equal(0, GameHost.Score.GetTime());
+        Assert.False(game.Controller.startTimer);
+    }
 }
