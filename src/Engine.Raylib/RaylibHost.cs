@@ -27,6 +27,7 @@ public sealed class RaylibHost : IDisposable
     private bool closed;
     private bool minimized;
     private bool focused = true;
+    private int frameRate = 60;
 
     private RaylibHost(RaylibHostOptions options)
     {
@@ -114,10 +115,10 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Runs frames of 1/60 s as fast as they go, drawing each, and times them.</summary>
     public BenchTimes Bench(int frames)
     {
-        RL.SetTargetFPS(0);
         // One frame first, untimed: it loads the textures.
         Step(1f / 60f);
         Draw(null);
+        RL.SetTargetFPS(0);
         var times = new List<double>(frames);
         var sw = new Stopwatch();
         double engine = 0, submit = 0;
@@ -135,7 +136,7 @@ public sealed class RaylibHost : IDisposable
             engine += t0;
             submit += t1 - t0;
         }
-        RL.SetTargetFPS(60);
+        RL.SetTargetFPS(frameRate);
         Quit();
         var n = Math.Max(1, times.Count);
         return new BenchTimes(times, engine / n, submit / n, Loop.LastDrawList.Count);
@@ -162,6 +163,13 @@ public sealed class RaylibHost : IDisposable
 
     private void Draw(string? screenshot)
     {
+        // The game may ask for another rate; 0 or less means as fast as drawing goes.
+        var wanted = Math.Max(0, Context.Application.TargetFrameRate);
+        if (wanted != frameRate)
+        {
+            frameRate = wanted;
+            RL.SetTargetFPS(frameRate);
+        }
         var list = Loop.BuildDrawList();
         RL.BeginDrawing();
         renderer.Render(list);
