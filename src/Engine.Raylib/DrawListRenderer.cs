@@ -68,7 +68,8 @@ internal sealed class DrawListRenderer(TextureCache textures, GlyphFont font)
         var pad = font.Padding;
         var color = ToRaylib(c.Color);
         var (sin, cos) = MathF.SinCos(c.Rotation * (MathF.PI / 180f));
-        var origin = c.Position;
+        // Unrotated text starts on a whole pixel, so the same label looks the same wherever it sits.
+        var origin = c.Rotation == 0f ? new Vector2(MathF.Round(c.Position.X), MathF.Round(c.Position.Y)) : c.Position;
         Vector2 At(float x, float y) => origin + new Vector2(x * cos - y * sin, x * sin + y * cos);
         float penX = 0, penY = 0;
         foreach (var r in c.Text.EnumerateRunes())
