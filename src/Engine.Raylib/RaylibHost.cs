@@ -38,7 +38,7 @@ public sealed class RaylibHost : IDisposable
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(options.Width, options.Height, options.Title);
-        if (!RL.IsWindowReady()) throw new WindowUnavailableException(X11Display.NoOpenGl);
+        if (!RL.IsWindowReady()) throw new WindowUnavailableException(X11Display.WindowFailed);
         // Escape is the game's back key, not a way out.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(60);
