@@ -3,9 +3,14 @@ using Engine;
 
 namespace Solitaire.Desktop;
 
-/// <summary>A strip across the top of the window, above every scene, for problems the player must know about.</summary>
+/// <summary>
+/// A strip across the top of the window, above every scene, for problems the player must know about.
+/// It fades after a while so that it does not hide the score for the whole session; the log keeps it.
+/// </summary>
 public static class WarningBanner
 {
+    public const float VisibleSeconds = 8f;
+
     public static Node Show(string message)
     {
         var canvas = Canvas.Create("WarningBanner", sortOrder: 1000);
@@ -24,6 +29,8 @@ public static class WarningBanner
         t.Color = Color.White;
         t.BestFit = true;
         t.BestFitMaxSize = 22;
+        var group = strip.AddComponent<CanvasGroup>();
+        group.FadeTo(0f, 0.6f).SetDelay(VisibleSeconds).OnComplete(() => strip.SetActive(false));
         return canvas.Node;
     }
 }
