@@ -35,11 +35,14 @@ public sealed class SolveResult
 /// that empties a pile are only played when the move that needs them follows at once (see
 /// <see cref="NeedAfter"/>);</item>
 /// <item>positions equal up to the order of the piles (and, in draw three, waste positions with the same
-/// reachable cards) share one table entry.</item>
+/// reachable cards) share one table entry;</item>
+/// <item>in draw three a position is skipped when its piles and foundations were seen with a waste
+/// position from which stock touches alone reach its own: every line from it is a line from that one;</item>
+/// <item>a position that owes a follow-up is skipped when it was seen owing none.</item>
 /// </list>
-/// A 64-bit key collision could in theory hide a position; the table holds keys only. Before the
+/// A 64-bit key collision could in theory hide a position; the table holds keys only. Beside the
 /// complete search a narrow one (progress moves only) looks for a quick win, and in draw three the
-/// deal is first tried in draw one: a deal lost there is lost in draw three too.
+/// deal is also tried in draw one: a deal lost there is lost in draw three too.
 /// </summary>
 public sealed class KlondikeSolver
 {
@@ -69,120 +72,212 @@ public sealed class KlondikeSolver
         public int Need;
     }
 
-    /// <summary>Phase one searches the narrow move set for a quick win; when that fails (it proves
-    /// nothing), phase two searches the complete move set with the rest of the budget.</summary>
+    /// <summary>Three searches share the budget in turns: a narrow one (progress moves only, restarted
+    /// with growing node limits and shuffled ties) that looks for a quick win and proves nothing; in
+    /// draw three the same deal in draw one, which proves a loss (every draw-three line can be played in
+    /// draw one); and the complete search, which finds a win or, by exhausting the graph, proves a
+    /// loss. Each keeps its place between turns, and one that has ended gives its turns to the rest.</summary>
     public SolveResult Solve(IReadOnlyList<int> deck)
     {
         var watch = Stopwatch.StartNew();
-        long nodes = 0;
-        var state = new SolverState(deck, draw);
-        List<SolverMove>? path = null;
-        // Narrow phase: restarts with growing node limits and shuffled ties, since a depth-first
-        // search that starts down a bad branch can stay there for a long time.
-        SolveStatus status = SolveStatus.Undecided;
-        long narrowDeadline = budgetMs * NarrowShare / 100;
+        var nodes = new NodeCount();
         var rng = new Pcg32(0x5EED);
-        for (long limit = 4096; status == SolveStatus.Undecided && watch.ElapsedMilliseconds < narrowDeadline; limit *= 2)
+        var narrowState = new SolverState(deck, draw);
+        long limit = 4096;
+        Search? narrowRun = NarrowWeight >= 0 ? new(this, narrowState, true, nodes, limit, null) : null;
+        Search? relaxedRun = draw == 3 && RelaxedWeight > 0 ? new(this, new SolverState(deck, 1), false, nodes, long.MaxValue, null) : null;
+        Search? fullRun = new(this, new SolverState(deck, draw), false, nodes, long.MaxValue, null);
+        SolveStatus status = SolveStatus.Undecided;
+        List<SolverMove>? path = null;
+        while (status == SolveStatus.Undecided && watch.ElapsedMilliseconds < budgetMs
+               && (narrowRun != null || relaxedRun != null || fullRun != null))
         {
-            status = Search(state, true, narrowDeadline, watch, ref nodes, ref path, limit, limit == 4096 ? null : rng);
-            if (status == SolveStatus.Unsolvable)
+            if (narrowRun != null)
             {
-                status = SolveStatus.Undecided; // the narrow move set proves nothing
-                break;
+                Outcome o = narrowRun.Run(Turn(watch, NarrowTurns), watch);
+                if (o == Outcome.Solved)
+                {
+                    status = SolveStatus.Solved;
+                    path = narrowRun.Path;
+                }
+                else if (o == Outcome.Exhausted || nodes.Value > maxNodes || watch.ElapsedMilliseconds > budgetMs * NarrowShare / 100)
+                    narrowRun = null; // the narrow move set proves nothing
+                else if (o == Outcome.Stopped)
+                    narrowRun = new(this, narrowState, true, nodes, limit *= 2, rng);
+            }
+            if (status == SolveStatus.Undecided && relaxedRun != null)
+            {
+                Outcome o = relaxedRun.Run(Turn(watch, RelaxedWeight), watch);
+                if (o == Outcome.Exhausted)
+                    status = SolveStatus.Unsolvable;
+                else if (o is Outcome.Solved or Outcome.Stopped)
+                    relaxedRun = null;
+            }
+            if (status == SolveStatus.Undecided && fullRun != null)
+            {
+                Outcome o = fullRun.Run(Turn(watch, FullWeight), watch);
+                if (o == Outcome.Solved)
+                {
+                    status = SolveStatus.Solved;
+                    path = fullRun.Path;
+                }
+                else if (o == Outcome.Exhausted)
+                    status = SolveStatus.Unsolvable;
+                else if (o == Outcome.Stopped)
+                    fullRun = null;
             }
         }
-        if (status != SolveStatus.Solved && draw == 3)
-        {
-            // Every draw-three line can be played in draw one, so a deal lost in draw one is lost here.
-            var relaxed = new SolverState(deck, 1);
-            List<SolverMove>? unused = null;
-            long deadline = watch.ElapsedMilliseconds + budgetMs * RelaxedShare / 100;
-            if (Search(relaxed, false, deadline, watch, ref nodes, ref unused) == SolveStatus.Unsolvable)
-                status = SolveStatus.Unsolvable;
-        }
-        if (status == SolveStatus.Undecided)
-            status = Search(state, false, budgetMs, watch, ref nodes, ref path);
         IReadOnlyList<string> texts = status == SolveStatus.Solved ? MoveText.FromPath(deck, draw, path!) : [];
-        return new SolveResult { Status = status, Nodes = nodes, ElapsedMs = watch.ElapsedMilliseconds, Moves = texts };
+        return new SolveResult { Status = status, Nodes = nodes.Value, ElapsedMs = watch.ElapsedMilliseconds, Moves = texts };
     }
 
-    /// <summary>Share of the budget, in percent, that the narrow phase may use.</summary>
+    private int NarrowTurns => NarrowWeight > 0 ? NarrowWeight : draw == 1 ? 2 : 1;
+
+    private long Turn(Stopwatch watch, int weight) => Math.Min(budgetMs, watch.ElapsedMilliseconds + TurnMs * weight);
+
+    /// <summary>Share of the budget, in percent, after which the narrow search gets no more turns.</summary>
     public int NarrowShare { get; init; } = Tuning("SOLVER_NARROW", 40);
 
-    /// <summary>Share of the budget, in percent, for the draw-one test of a draw-three deal.</summary>
-    public int RelaxedShare { get; init; } = Tuning("SOLVER_RELAXED", 25);
+    /// <summary>Length of a turn, in milliseconds per unit of weight, and the weights of the searches.</summary>
+    public int TurnMs { get; init; } = Tuning("SOLVER_TURN", 20);
+    /// <remarks>A narrow weight of 0 means 2 in draw one and 1 in draw three; −1 (or a relaxed
+    /// weight of 0) leaves that search out.</remarks>
+    public int NarrowWeight { get; init; } = Tuning("SOLVER_WNARROW", 0);
+    public int RelaxedWeight { get; init; } = Tuning("SOLVER_WRELAXED", 2);
+    public int FullWeight { get; init; } = Tuning("SOLVER_WFULL", 2);
+
+    /// <summary>Draw three: a layout seen with a waste position from which touches alone reach the
+    /// current one is not searched again (off only to check the rule).</summary>
+    public bool WasteDominance { get; init; } = Tuning("SOLVER_WASTE", 1) != 0;
+
+    /// <summary>Skip a position owing a follow-up when it was seen owing none (off only to check the rule).</summary>
+    public bool NeedDominance { get; init; } = Tuning("SOLVER_NEEDDOM", 1) != 0;
 
     private static int Tuning(string name, int fallback) =>
         int.TryParse(Environment.GetEnvironmentVariable(name), out int v) ? v : fallback;
 
-    private SolveStatus Search(SolverState state, bool narrow, long deadlineMs, Stopwatch watch, ref long nodes,
-        ref List<SolverMove>? path, long nodeLimit = long.MaxValue, Pcg32? noise = null)
+    private sealed class NodeCount
     {
-        long first = nodes;
-        var table = new KeyTable(16, maxTableBits);
-        var moves = new SolverMove[MaxMovesPerNode * 64];
-        var scores = new int[MaxMovesPerNode];
-        var frames = new Frame[256];
-        int depth = 0;
-        nodes++;
-        table.Add(state.Key);
-        int count = Generate(state, moves, 0, scores, narrow, 0, noise);
-        frames[0] = new Frame { Start = 0, End = count, Cursor = 0 };
-        SolveStatus status = SolveStatus.Unsolvable;
-        while (true)
+        public long Value;
+    }
+
+    private enum Outcome
+    {
+        Solved,
+        Exhausted, // the whole graph searched without a win
+        Stopped,   // node limit or full table: ended without an answer
+        Paused,    // the turn is over; Run goes on from here
+    }
+
+    /// <summary>One depth-first search that can be paused at the end of a turn and resumed.</summary>
+    private sealed class Search
+    {
+        private readonly KlondikeSolver owner;
+        private readonly SolverState state;
+        private readonly bool narrow;
+        private readonly NodeCount nodes;
+        private readonly long first;
+        private readonly long nodeLimit;
+        private readonly Pcg32? noise;
+        private readonly bool byWaste;
+        private readonly KeyTable table;
+        private SolverMove[] moves = new SolverMove[MaxMovesPerNode * 64];
+        private readonly int[] scores = new int[MaxMovesPerNode];
+        private Frame[] frames = new Frame[256];
+        private int depth;
+        private bool ended;
+
+        public List<SolverMove>? Path { get; private set; }
+
+        public Search(KlondikeSolver owner, SolverState state, bool narrow, NodeCount nodes, long nodeLimit, Pcg32? noise)
         {
-            ref Frame f = ref frames[depth];
-            if (f.Cursor == f.End)
+            this.owner = owner;
+            this.state = state;
+            this.narrow = narrow;
+            this.nodes = nodes;
+            this.nodeLimit = nodeLimit;
+            this.noise = noise;
+            first = nodes.Value;
+            nodes.Value++;
+            byWaste = state.Draw == 3 && owner.WasteDominance;
+            table = new KeyTable(16, owner.maxTableBits, byWaste);
+            if (byWaste)
+                table.Add(state.LayoutKey, state.CanonicalPos());
+            else
+                table.Add(state.Key);
+            int count = Generate(state, moves, 0, scores, narrow, 0, noise);
+            frames[0] = new Frame { Start = 0, End = count, Cursor = 0 };
+        }
+
+        public Outcome Run(long deadlineMs, Stopwatch watch)
+        {
+            if (ended)
+                return Outcome.Stopped;
+            Outcome outcome = Outcome.Exhausted;
+            while (true)
             {
-                if (depth == 0)
+                ref Frame f = ref frames[depth];
+                if (f.Cursor == f.End)
+                {
+                    if (depth == 0)
+                        break;
+                    state.Undo(f.Via);
+                    depth--;
+                    continue;
+                }
+                SolverMove m = moves[f.Cursor++];
+                int need = NeedAfter(state, m, narrow);
+                state.Apply(ref m);
+                if (state.IsWon)
+                {
+                    outcome = Outcome.Solved;
+                    depth++;
+                    EnsureFrames(ref frames, depth);
+                    frames[depth] = new Frame { Via = m };
                     break;
-                state.Undo(f.Via);
-                depth--;
-                continue;
-            }
-            SolverMove m = moves[f.Cursor++];
-            int need = NeedAfter(state, m, narrow);
-            state.Apply(ref m);
-            if (state.IsWon)
-            {
-                status = SolveStatus.Solved;
+                }
+                ulong key = byWaste ? state.LayoutKey : state.Key;
+                int wastePos = byWaste ? state.CanonicalPos() : 0;
+                // A position that owes a follow-up is the same position without the debt, searched
+                // with fewer moves: when that one was seen, so was everything this one leads to.
+                bool fresh = !(need != 0 && owner.NeedDominance && table.Contains(key, wastePos, byWaste))
+                    && (byWaste ? table.Add(KeyWithNeed(state, key, need), wastePos) : table.Add(KeyWithNeed(state, key, need)));
+                if (!fresh)
+                {
+                    state.Undo(m);
+                    continue;
+                }
+                long n = ++nodes.Value;
+                if (table.Full || ((n & 1023) == 0 && (n > owner.maxNodes || n - first > nodeLimit)))
+                {
+                    outcome = Outcome.Stopped;
+                    depth++;
+                    EnsureFrames(ref frames, depth);
+                    frames[depth] = new Frame { Via = m };
+                    break;
+                }
+                int start = f.End;
+                if (moves.Length < start + MaxMovesPerNode)
+                    Array.Resize(ref moves, moves.Length * 2);
+                int count = Generate(state, moves, start, scores, narrow, need, noise);
                 depth++;
                 EnsureFrames(ref frames, depth);
-                frames[depth] = new Frame { Via = m };
-                break;
+                frames[depth] = new Frame { Start = start, End = start + count, Cursor = start, Via = m };
+                if ((n & 1023) == 0 && watch.ElapsedMilliseconds >= deadlineMs)
+                    return Outcome.Paused;
             }
-            if (!table.Add(KeyWithNeed(state, state.Key, need)))
+            ended = true;
+            if (outcome == Outcome.Solved)
             {
-                state.Undo(m);
-                continue;
+                Path = new List<SolverMove>(depth);
+                for (int i = 1; i <= depth; i++)
+                    Path.Add(frames[i].Via);
             }
-            nodes++;
-            if (((nodes & 1023) == 0 && (watch.ElapsedMilliseconds > deadlineMs || nodes > maxNodes || nodes - first > nodeLimit)) || table.Full)
-            {
-                status = SolveStatus.Undecided;
-                depth++;
-                EnsureFrames(ref frames, depth);
-                frames[depth] = new Frame { Via = m };
-                break;
-            }
-            int start = f.End;
-            if (moves.Length < start + MaxMovesPerNode)
-                Array.Resize(ref moves, moves.Length * 2);
-            int n = Generate(state, moves, start, scores, narrow, need, noise);
-            depth++;
-            EnsureFrames(ref frames, depth);
-            frames[depth] = new Frame { Start = start, End = start + n, Cursor = start, Via = m };
+            // Back to the root position, which a later search may start from.
+            for (int i = depth; i >= 1; i--)
+                state.Undo(frames[i].Via);
+            return outcome;
         }
-        if (status == SolveStatus.Solved)
-        {
-            path = new List<SolverMove>(depth);
-            for (int i = 1; i <= depth; i++)
-                path.Add(frames[i].Via);
-        }
-        // Back to the root position for the next phase.
-        for (int i = depth; i >= 1; i--)
-            state.Undo(frames[i].Via);
-        return status;
     }
 
     private static void EnsureFrames(ref Frame[] frames, int depth)
@@ -465,20 +560,26 @@ public sealed class KlondikeSolver
 }
 
 /// <summary>A set of 64-bit keys with open addressing; it grows up to 2^maxBits slots and then
-/// reports <see cref="Full"/> so the search can stop within a bounded memory.</summary>
+/// reports <see cref="Full"/> so the search can stop within a bounded memory. With waste masks
+/// (draw three) a key names a layout and each slot also holds the set of canonical waste positions
+/// seen with it: a position is old when one of them reaches its waste position by stock touches
+/// alone, since then every line from it is also a line from the position seen.</summary>
 internal sealed class KeyTable
 {
     private ulong[] slots;
+    private uint[]? wastes;
     private int mask;
     private int count;
     private readonly int maxBits;
     private int bits;
+    private static readonly uint[] Reachers = Enumerable.Range(0, 32).Select(SolverState.ReachersOf).ToArray();
 
-    public KeyTable(int initialBits, int maxBits)
+    public KeyTable(int initialBits, int maxBits, bool wasteMasks = false)
     {
         this.maxBits = Math.Max(initialBits, maxBits);
         bits = initialBits;
         slots = new ulong[1 << bits];
+        wastes = wasteMasks ? new uint[1 << bits] : null;
         mask = slots.Length - 1;
     }
 
@@ -499,6 +600,54 @@ internal sealed class KeyTable
             i = (i + 1) & mask;
         }
         slots[i] = key;
+        Added();
+        return true;
+    }
+
+    /// <summary>Whether the key is there (with waste masks: seen with a waste position that reaches
+    /// <paramref name="wastePos"/>).</summary>
+    public bool Contains(ulong key, int wastePos, bool byWaste)
+    {
+        int i = (int)(key >> 20) & mask;
+        while (true)
+        {
+            ulong k = slots[i];
+            if (k == 0)
+                return false;
+            if (k == key)
+                return !byWaste || (wastes![i] & Reachers[wastePos]) != 0;
+            i = (i + 1) & mask;
+        }
+    }
+
+    /// <summary>Adds a layout key with a canonical waste position; false when the layout was seen
+    /// with a waste position from which touches alone reach this one.</summary>
+    public bool Add(ulong key, int wastePos)
+    {
+        int i = (int)(key >> 20) & mask;
+        while (true)
+        {
+            ulong k = slots[i];
+            if (k == 0)
+                break;
+            if (k == key)
+            {
+                uint seen = wastes![i];
+                if ((seen & Reachers[wastePos]) != 0)
+                    return false;
+                wastes[i] = seen | 1u << wastePos;
+                return true;
+            }
+            i = (i + 1) & mask;
+        }
+        slots[i] = key;
+        wastes![i] = 1u << wastePos;
+        Added();
+        return true;
+    }
+
+    private void Added()
+    {
         count++;
         if (count * 4 >= slots.Length * 3)
         {
@@ -507,23 +656,27 @@ internal sealed class KeyTable
             else
                 Full = true;
         }
-        return true;
     }
 
     private void Grow()
     {
         ulong[] old = slots;
+        uint[]? oldWastes = wastes;
         bits++;
         slots = new ulong[1 << bits];
+        wastes = oldWastes != null ? new uint[1 << bits] : null;
         mask = slots.Length - 1;
-        foreach (ulong k in old)
+        for (int j = 0; j < old.Length; j++)
         {
+            ulong k = old[j];
             if (k == 0)
                 continue;
             int i = (int)(k >> 20) & mask;
             while (slots[i] != 0)
                 i = (i + 1) & mask;
             slots[i] = k;
+            if (wastes != null)
+                wastes[i] = oldWastes![j];
         }
     }
 }

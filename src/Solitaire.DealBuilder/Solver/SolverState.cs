@@ -131,15 +131,40 @@ internal sealed class SolverState
     {
         get
         {
+            ulong k = LayoutKey;
+            if (Draw == 3)
+                k += Mix((ulong)CanonicalPos() + 0xA0761D64UL);
+            return k == 0 ? 1 : k;
+        }
+    }
+
+    /// <summary>The key of the piles and foundations alone (which also fix the talon), without
+    /// where the waste stands.</summary>
+    public ulong LayoutKey
+    {
+        get
+        {
             ulong k = 0;
             for (int p = 0; p < 7; p++)
                 k += pileHash[p];
             ulong f = (ulong)(Found[0] | Found[1] << 4 | Found[2] << 8 | Found[3] << 12);
             k += Mix(f + 0x51ED2701UL);
-            if (Draw == 3)
-                k += Mix((ulong)CanonicalPos() + 0xA0761D64UL);
             return k == 0 ? 1 : k;
         }
+    }
+
+    /// <summary>Draw three: the canonical waste positions from which stock touches alone reach
+    /// waste position <paramref name="canonicalPos"/>, as a bit mask over positions. From a position
+    /// that is not a multiple of three, touches reach the positions three, six, … cards further on,
+    /// and then (after the turn back) the multiples of three and the end, which are all one class (0).</summary>
+    public static uint ReachersOf(int canonicalPos)
+    {
+        if (canonicalPos == 0)
+            return uint.MaxValue;
+        uint mask = 0;
+        for (int q = canonicalPos; q > 0; q -= 3)
+            mask |= 1u << q;
+        return mask;
     }
 
     /// <summary>Waste positions whose sets of reachable talon cards are the same map to one value.</summary>

@@ -139,6 +139,57 @@ public class SolverTests
         }
     }
 
+    // Shuffle 143 of seed 500: won in draw one, lost in draw three.
+    private static readonly int[] LostInDrawThree =
+    [
+        11, 1, 42, 28, 35, 27, 2, 14, 13, 43, 32, 23, 41, 46, 25, 8, 5, 15, 45, 6, 30, 37, 26, 22, 3, 20,
+        18, 38, 0, 48, 34, 4, 40, 10, 36, 51, 49, 44, 29, 31, 21, 47, 7, 9, 16, 39, 33, 24, 12, 17, 19, 50,
+    ];
+
+    [Fact]
+    public void SkippingPositionsReachedFromSeenOnesKeepsTheLossAndSearchesLess()
+    {
+        // The complete search alone, so that its own proof is what is compared.
+        KlondikeSolver Complete(bool skip) => new(3, budgetMs: 20_000)
+        {
+            NarrowWeight = -1, RelaxedWeight = 0, WasteDominance = skip, NeedDominance = skip,
+        };
+        SolveResult with = Complete(true).Solve(LostInDrawThree);
+        SolveResult without = Complete(false).Solve(LostInDrawThree);
+
+        Assert.Equal(SolveStatus.Unsolvable, without.Status);
+        Assert.Equal(SolveStatus.Unsolvable, with.Status);
+        Assert.True(with.Nodes < without.Nodes, $"{with.Nodes} positions with the rules, {without.Nodes} without");
+        Assert.Equal(SolveStatus.Solved, new KlondikeSolver(1, budgetMs: 20_000).Solve(LostInDrawThree).Status);
+    }
+
+    [Theory]
+    [InlineData(24)]
+    [InlineData(23)]
+    [InlineData(22)]
+    [InlineData(8)]
+    public void WastePositionsThatReachOneAnotherByTouches(int talon)
+    {
+        var s = new SolverState(HintDeal, 3) { TalonLen = talon };
+        for (int from = 0; from <= talon; from++)
+        {
+            for (int to = 0; to <= talon; to++)
+            {
+                s.Pos = to;
+                int target = s.CanonicalPos();
+                s.Pos = from;
+                int source = s.CanonicalPos();
+                bool reached = false;
+                for (int t = 0; t <= 2 * talon + 2 && !reached; t++)
+                {
+                    reached = s.CanonicalPos() == target;
+                    s.TouchStock();
+                }
+                Assert.Equal(reached, (SolverState.ReachersOf(target) >> source & 1) == 1);
+            }
+        }
+    }
+
     [Theory]
     [InlineData("M:14", true, 14, 0, 0)]
     [InlineData("T:3-2-10", false, 3, 2, 10)]
