@@ -32,6 +32,70 @@ public sealed class Image : Graphic
         set { sprite = value; MarkDirty(); }
     }
 
+    /// <summary>
+    /// Left out of the draw list while true, for a picture known to be hidden under others. Unlike
+    /// turning the node off it changes nothing else: the image still takes hits and its children still draw.
+    /// </summary>
+    public bool Culled
+    {
+        get => culled;
+        set
+        {
+            if (culled == value) return;
+            culled = value;
+            MarkDirty();
+        }
+    }
+
+    private bool culled;
+    private bool fillCenter = true;
+
+    /// <summary>
+    /// Whether a sliced image draws its centre; off, only the eight border pieces are drawn (for a frame,
+    /// or a picture whose middle is known to be hidden under another).
+    /// </summary>
+    public bool FillCenter
+    {
+        get => fillCenter;
+        set
+        {
+            if (fillCenter == value) return;
+            fillCenter = value;
+            MarkDirty();
+        }
+    }
+
+    /// <summary>
+    /// For <see cref="FillCenter"/> and <see cref="CornersOnly"/> on a simple image: the width in local units of
+    /// the edge band that stays drawn (0: the whole image is drawn whatever they say).
+    /// </summary>
+    public float EdgeWidth
+    {
+        get => edgeWidth;
+        set
+        {
+            if (edgeWidth == value) return;
+            edgeWidth = value;
+            MarkDirty();
+        }
+    }
+
+    private float edgeWidth;
+
+    /// <summary>Whether a sliced image draws only its four corner pieces (their soft edges add up in a pile).</summary>
+    public bool CornersOnly
+    {
+        get => cornersOnly;
+        set
+        {
+            if (cornersOnly == value) return;
+            cornersOnly = value;
+            MarkDirty();
+        }
+    }
+
+    private bool cornersOnly;
+
     public ImageType Type { get; set; }
     public bool PreserveAspect { get; set; }
     public FillMethod FillMethod { get; set; }
@@ -52,6 +116,7 @@ public sealed class Image : Graphic
 
     protected internal override void Draw(DrawContext context)
     {
+        if (culled) return;
         var rect = Node.LocalRect;
         if (sprite == null)
         {
@@ -67,7 +132,9 @@ public sealed class Image : Graphic
                 DrawFilled(context, rect);
                 break;
             default:
-                context.AddQuad(sprite.TexturePath, PreserveAspect ? FitAspect(rect) : rect, sprite.Rect, DrawColor);
+                var r = PreserveAspect ? FitAspect(rect) : rect;
+                if (edgeWidth > 0f && (!fillCenter || cornersOnly)) DrawEdges(context, r);
+                else context.AddQuad(sprite.TexturePath, r, sprite.Rect, DrawColor);
                 break;
         }
     }
@@ -110,6 +177,32 @@ public sealed class Image : Graphic
         context.AddQuad(sprite.TexturePath, local, src, DrawColor);
     }
 
+    // The stretched sprite cut along lines EdgeWidth in from each side, without its middle piece (or with
+    // its corners only); the pieces together are exactly the whole quad.
+    private void DrawEdges(DrawContext context, RectF rect)
+    {
+        var s = sprite!.Rect;
+        var ex = Math.Min(edgeWidth, rect.Width / 2f);
+        var ey = Math.Min(edgeWidth, rect.Height / 2f);
+        float[] lx = [rect.XMin, rect.XMin + ex, rect.XMax - ex, rect.XMax];
+        float[] ly = [rect.YMax, rect.YMax - ey, rect.YMin + ey, rect.YMin]; // top to bottom
+        float U(float x) => s.XMin + (x - rect.XMin) / rect.Width * s.Width;
+        float V(float y) => s.YMin + (rect.YMax - y) / rect.Height * s.Height; // texture rows run top-down
+        for (var row = 0; row < 3; row++)
+        {
+            for (var col = 0; col < 3; col++)
+            {
+                if (row == 1 && col == 1) continue;
+                if (cornersOnly && (row == 1 || col == 1)) continue;
+                var local = new RectF(lx[col], ly[row + 1], lx[col + 1] - lx[col], ly[row] - ly[row + 1]);
+                if (local.Width <= 0f || local.Height <= 0f) continue;
+                var src = RectF.FromMinMax(new System.Numerics.Vector2(U(lx[col]), V(ly[row])),
+                    new System.Numerics.Vector2(U(lx[col + 1]), V(ly[row + 1])));
+                context.AddQuad(sprite.TexturePath, local, src, DrawColor);
+            }
+        }
+    }
+
     private void DrawSliced(DrawContext context, RectF rect)
     {
         var s = sprite!.Rect;
@@ -127,6 +220,8 @@ public sealed class Image : Graphic
             {
                 var local = new RectF(lx[col], ly[row + 1], lx[col + 1] - lx[col], ly[row] - ly[row + 1]);
                 var src = new RectF(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
+                if (row == 1 && col == 1 && !fillCenter) continue;
+                if (cornersOnly && (row == 1 || col == 1)) continue;
                 if (local.Width <= 0f || local.Height <= 0f || src.Width <= 0f || src.Height <= 0f) continue;
                 context.AddQuad(sprite.TexturePath, local, src, DrawColor);
             }

@@ -54,6 +54,7 @@ public class Card : Component
     public Image? colorBigImage;
     public Image? colorBigPattern;
     public Image? rankImage;
+    public Image? faceImage;
     public Node? shadow;
     public Image? cardBackImage;
     public Engine.Animation? cardAnimation;
@@ -61,6 +62,7 @@ public class Card : Component
     public Node? cardImmovable;
     public CanvasGroup? canvasGroup;
     private Tween? glide;
+    private int coveredBy;
 
     public int Id { get; private set; }
     public int Color { get; private set; }
@@ -208,7 +210,75 @@ public class Card : Component
 
     public void SetIsUp(bool value) => isUp = value;
 
-    public void ShowCardBack(bool show) => cardBackImage?.Node.SetActive(show);
+    public void ShowCardBack(bool show)
+    {
+        cardBackImage?.Node.SetActive(show);
+        UpdateDrawnParts();
+    }
+
+    /// <summary>How many cards lie exactly on this one (0: none); the stack sets it each frame.</summary>
+    public int CoveredBy => coveredBy;
+
+    /// <summary>
+    /// A covered card draws only the rim of its picture, whose soft edge adds up with the ones above it;
+    /// under that many cards or more only the corners, whose faintest pixels keep adding up in a tall pile.
+    /// </summary>
+    public const int RimLayers = 8;
+
+    internal void SetCovered(int count)
+    {
+        if (coveredBy == count) return;
+        coveredBy = count;
+        UpdateDrawnParts();
+    }
+
+    /// <summary>True when the card's picture sits still in its rectangle and hides whatever lies beneath it.</summary>
+    internal bool IsOpaqueAtRest()
+    {
+        if (!Node.ActiveSelf) return false;
+        if (canvasGroup is { IsActiveAndEnabled: true, Alpha: < 1f }) return false;
+        if (!IsAnimAtRest()) return false;
+        var shown = cardBackImage is { Node.ActiveSelf: true } ? cardBackImage : faceImage;
+        return shown is { IsActiveAndEnabled: true, Color.A: >= 1f, StateTint.A: >= 1f };
+    }
+
+    /// <summary>True when the picture is not shaking or turning: it fills exactly the card's rectangle.</summary>
+    internal bool IsAnimAtRest()
+    {
+        if (cardAnimation == null) return true;
+        var anim = cardAnimation.Node;
+        return anim.LocalPosition == Vector3.Zero && anim.LocalScale == Vector3.One && anim.Rotation == 0f && !anim.FlipY;
+    }
+
+    // What lies under the back, or under another card, is left out of the drawing, all but the soft rim
+    // of each picture (it shows around the edge of the one on top). Nothing looks any different.
+    private void UpdateDrawnParts()
+    {
+        bool backShown = cardBackImage is { Node.ActiveSelf: true };
+        bool corners = coveredBy >= RimLayers;
+        bool rimOnly = coveredBy > 0;
+        bool innerHidden = rimOnly || backShown;
+        if (faceImage != null)
+        {
+            faceImage.CornersOnly = corners;
+            faceImage.FillCenter = !innerHidden;
+        }
+        if (rankImage != null) rankImage.Culled = innerHidden;
+        if (colorSmallImage != null) colorSmallImage.Culled = innerHidden;
+        if (colorBigImage != null) colorBigImage.Culled = innerHidden;
+        if (colorBigPattern != null) colorBigPattern.Culled = innerHidden;
+        if (cardBackImage != null)
+        {
+            cardBackImage.CornersOnly = corners;
+            cardBackImage.FillCenter = !rimOnly;
+        }
+        var immovable = cardImmovable?.GetComponent<Image>();
+        if (immovable != null)
+        {
+            immovable.CornersOnly = corners;
+            immovable.FillCenter = !rimOnly;
+        }
+    }
 
     public void Shake()
     {

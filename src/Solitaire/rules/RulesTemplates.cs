@@ -60,12 +60,14 @@ public static class RulesTemplates
         shadowNode.SetActive(false);
 
         var anim = Child(root, "Anim", CardSize);
-        AddImage(Child(anim, "Face", CardSize), ResManager.LoadCardSprite("card_front_bg"));
+        var face = AddImage(Child(anim, "Face", CardSize), ResManager.LoadCardSprite("card_front_bg"));
         var rank = AddImage(Child(anim, "Rank", new Vector2(62, 70), new Vector2(-57, 103)), null);
         var small = AddImage(Child(anim, "ColorSmall", new Vector2(46, 46), new Vector2(60, 110)), null);
         var big = AddImage(Child(anim, "ColorBig", new Vector2(116, 116), new Vector2(0, -38)), null);
         var pattern = AddImage(Child(anim, "ColorPattern", new Vector2(160, 168), new Vector2(0, -50)), null);
         var back = AddImage(Child(anim, "Back", CardSize), ResManager.LoadCardBackSprite("Card-Back-BG-1"));
+        // A covered back keeps this much of its edge, the width of the face's border.
+        back.EdgeWidth = 24;
         var immovable = Child(anim, "Immovable", CardSize);
         AddImage(immovable, ResManager.LoadCardSprite("card_immovable"), false);
         immovable.SetActive(false);
@@ -96,6 +98,7 @@ public static class RulesTemplates
 
         var card = root.AddComponent<Card>();
         card.shadow = shadowNode;
+        card.faceImage = face;
         card.rankImage = rank;
         card.colorSmallImage = small;
         card.colorBigImage = big;
@@ -106,6 +109,7 @@ public static class RulesTemplates
         card.animCallback = callback;
         card.canvasGroup = root.AddComponent<CanvasGroup>();
         card.RegisterAnimCallbacks();
+        card.ShowCardBack(true);
         return root;
     }
 

@@ -275,6 +275,39 @@ public class Stack : Component
         UpdateShadows();
     }
 
+    // After the frame's glides and drags, so what is drawn is what was checked.
+    protected override void LateUpdate() => UpdateCovered();
+
+    /// <summary>
+    /// Marks the cards lying exactly under a still, opaque card of this pile (the stock, the foundations,
+    /// the waste's hidden cards) so that they are not drawn. Checked every frame against where the cards
+    /// really are, so a card that moves, turns, fades or is dragged away uncovers the ones beneath at once.
+    /// </summary>
+    public void UpdateCovered()
+    {
+        var children = Holder.Children;
+        bool seeThrough = false;
+        for (var n = Holder; n != null && !seeThrough; n = n.Parent)
+            seeThrough = n.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true, Alpha: < 1f };
+        Matrix3x2? cover = null;
+        int above = 0;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var node = children[i];
+            var card = node.GetComponent<Card>();
+            if (card == null) continue;
+            if (seeThrough || !node.ActiveSelf)
+            {
+                card.SetCovered(0);
+                continue;
+            }
+            var m = node.LocalMatrix;
+            bool under = cover == m && card.IsAnimAtRest();
+            card.SetCovered(under ? ++above : 0);
+            if (cover == null && card.IsOpaqueAtRest()) cover = m;
+        }
+    }
+
     public void UpdateShadows()
     {
         for (int i = 0; i < cardList.Count; i++)
