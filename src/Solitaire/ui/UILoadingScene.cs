@@ -1,22 +1,28 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Engine;
 
 namespace Orvel;
 
 /// <summary>
-/// The start-up screen: covers the table while it is built, fills its bar, then fades out and
-/// reports that it has finished.
+/// The start-up screen: covers the table while the managers are created, counts its percentage up to
+/// 100, then hides and reports that it has finished.
 /// </summary>
 public sealed class UILoadingScene : Component
 {
-    public const float LOADING_SECONDS = 0.8f;
+    /// <summary>Seconds the screen holds at 100 % before it goes.</summary>
+    public const float HOLD_SECONDS = 0.5f;
     public const float FADE_SECONDS = 0.3f;
 
     public Action? finishCallback;
+    /// <summary>The percentage text.</summary>
+    public Text? textLoading;
     public Image? progressImage;
     public CanvasGroup? canvasGroup;
     public bool isFinished;
+
+    public bool IsShow() => Node.ActiveSelf;
 
     public void Show()
     {
@@ -28,25 +34,49 @@ public sealed class UILoadingScene : Component
 
     private IEnumerator Run()
     {
-        float t = 0;
-        while (t < LOADING_SECONDS)
+        SetProgress(10);
+        Application.TargetFrameRate = 60;
+        yield return null;
+        SetProgress(15);
+        yield return null;
+        // The managers are made here, a frame apart, so the first frames are not one long stall.
+        SetProgress(20);
+        _ = SoundManager.Instance;
+        yield return null;
+        SetProgress(30);
+        _ = SettingManager.Instance;
+        yield return null;
+        SetProgress(35);
+        yield return null;
+        SetProgress(40);
+        _ = PlayerManager.Instance;
+        yield return null;
+        SetProgress(55);
+        yield return null;
+        SetProgress(75);
+        _ = LevelManager.Instance;
+        yield return null;
+        for (int p = 81; p < 100; p++)
         {
-            t += Time.DeltaTime;
-            SetProgress(t / LOADING_SECONDS);
+            SetProgress(p);
             yield return null;
         }
-        SetProgress(1f);
+        SetProgress(100);
+        // The fade runs at the end of the hold, so 100 % stays readable first.
+        yield return new WaitForSeconds(HOLD_SECONDS - FADE_SECONDS);
         if (canvasGroup != null) yield return canvasGroup.FadeTo(0f, FADE_SECONDS).WaitForCompletion();
+        else yield return new WaitForSeconds(FADE_SECONDS);
         isFinished = true;
         Node.SetActive(false);
         finishCallback?.Invoke();
     }
 
-    private void SetProgress(float f)
+    private void SetProgress(int percent)
     {
+        if (textLoading != null) textLoading.Value = percent.ToString(CultureInfo.InvariantCulture) + "%";
         if (progressImage == null) return;
         var bar = progressImage.Node;
-        bar.LocalScale = new Vector3(Math.Clamp(f, 0f, 1f), 1f, 1f);
+        bar.LocalScale = new Vector3(Math.Clamp(percent / 100f, 0f, 1f), 1f, 1f);
     }
 
     /// <summary>A full-screen cover with the logo, a text and a bar, on its own canvas above everything.</summary>
@@ -76,6 +106,7 @@ public sealed class UILoadingScene : Component
         fillImage.Sprite = ViewBuild.UISprite("white");
         fillImage.Color = ViewBuild.Gold;
         view.progressImage = fillImage;
+        view.textLoading = ViewBuild.Label(root, "Percent", "", 28, new Vector2(200, 44), new Vector2(0, -236));
         return view;
     }
 }
