@@ -15,8 +15,11 @@ public partial class GameManager
         gameController.StopUserHint();
     }
 
+    // A request while the table plays by itself is dropped whole: the game goes on, so counting a
+    // loss and a started game for it would count that game twice.
     public void HandleEventNewGame(Message m)
     {
+        if (IsAutoPlay()) return;
         StopHints();
         UpdateStatistics();
         PlayerManager.Instance.SavePlayTime();
@@ -26,6 +29,7 @@ public partial class GameManager
 
     public void HandleEventNewWinableGame(Message m)
     {
+        if (IsAutoPlay()) return;
         StopHints();
         UpdateStatistics();
         PlayerManager.Instance.CheckFirstStart();
@@ -35,6 +39,7 @@ public partial class GameManager
 
     public void HandleEventDailyGame(Message m)
     {
+        if (IsAutoPlay()) return;
         StopHints();
         UpdateStatistics();
         PlayerManager.Instance.SavePlayTime();

@@ -56,4 +56,25 @@ public sealed class WonGameTests
         Assert.Equal(GameState.Playing, GameHost.Logic.GetGameState());
         Assert.Equal(2, PlayerManager.Instance.PlayTime);
     }
+    [Theory]
+    [InlineData(MsgType.UI_Menu_NewGame)]
+    [InlineData(MsgType.UI_Menu_NewWinableGame)]
+    [InlineData(MsgType.UI_Menu_DailyGame)]
+    public void A_second_request_while_the_deal_is_still_laid_out_counts_nothing(string request)
+    {
+        using var game = new GameHost();
+        var stats = PlayerManager.Instance.GetDataStatistics();
+        int played = stats.Get(ShareData.DIFFICULTY_1).gamePlayed;
+        EventManager.Instance.Post(MsgType.UI_Menu_NewGame);
+        game.Host.Step();
+        Assert.True(ShareData.currentGame!.IsAutoPlay());
+        var cards = GameHost.Logic.GetRandomCardIds();
+
+        EventManager.Instance.Post(request, DateTime.Now);
+        game.Settle(2.5f);
+        Assert.Equal(played + 1, stats.Get(ShareData.DIFFICULTY_1).gamePlayed);
+        Assert.Equal(2, PlayerManager.Instance.PlayTime);
+        Assert.Equal(cards, GameHost.Logic.GetRandomCardIds());
+        Assert.Equal(GameState.Playing, GameHost.Logic.GetGameState());
+    }
 }
