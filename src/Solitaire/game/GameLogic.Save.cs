@@ -8,6 +8,13 @@ public partial class GameLogic
     /// <summary>Stores the state at once, and the whole table while a game is running.</summary>
     public void Save()
     {
+        // While the deal is still being laid out the table is half built and no card has been
+        // played: a restart deals afresh rather than resuming that table or the game before it.
+        if (state == GameState.Started && ShareData.currentGame is { } game && game.IsAutoPlay())
+        {
+            GameSaveHelper.SetGameState(GameState.UnStart);
+            return;
+        }
         GameSaveHelper.SetGameState(state);
         if (state is GameState.Started or GameState.Playing) GameSaveHelper.SaveGame();
     }

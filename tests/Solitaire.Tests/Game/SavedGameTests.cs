@@ -51,6 +51,28 @@ public sealed class SavedGameTests : IDisposable
         Assert.Equal(saved.Moves + 1, GameHost.Score.GetStep());
     }
 
+    [Fact]
+    public void The_back_key_while_cards_are_still_being_dealt_never_stores_a_half_laid_table()
+    {
+        using (var first = new GameHost(Prefs))
+        {
+            EventManager.Instance.Post(MsgType.UI_Menu_NewGame);
+            first.Host.Step();
+            Assert.True(ShareData.currentGame!.IsAutoPlay());
+            first.Host.PressKey(Key.Escape);
+            Assert.True(ShareData.currentGame.IsAutoPlay());
+        }
+
+        using var game = new GameHost(Prefs);
+        Assert.Equal(GameState.Playing, GameHost.Logic.GetGameState());
+        for (int p = 0; p <= 6; p++)
+        {
+            Assert.Equal(p + 1, GameHost.S(p).GetSize());
+            Assert.True(GameHost.S(p).GetTopCard()!.IsUp());
+        }
+        Assert.True(GameHost.WholeDeckOnTable());
+    }
+
     [Theory]
     [InlineData("en-US")]
     [InlineData("de-DE")]
