@@ -74,12 +74,19 @@ public partial class GameManager
         logic.TestIfWon();
         if (!logic.IsWin())
         {
+            winRecorded = false;
             CheckNoMoreMove();
             return;
         }
+        // A card still gliding when the last one landed reports its move after the win.
+        if (winRecorded) return;
+        winRecorded = true;
         StopHints();
         GameWin();
     }
+
+    /// <summary>The win of the game on the table has been counted and shown.</summary>
+    private bool winRecorded;
 
     public void CheckNoMoreMove()
     {

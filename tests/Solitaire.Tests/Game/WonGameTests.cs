@@ -77,4 +77,24 @@ public sealed class WonGameTests
         Assert.Equal(cards, GameHost.Logic.GetRandomCardIds());
         Assert.Equal(GameState.Playing, GameHost.Logic.GetGameState());
     }
+    [Fact]
+    public void The_last_two_kings_tapped_in_quick_succession_record_one_win()
+    {
+        using var game = new GameHost();
+        var stats = PlayerManager.Instance.GetDataStatistics();
+        int wonBefore = stats.GetWin(ShareData.DIFFICULTY_1);
+        foreach (var s in ShareData.stacks) s.Reset();
+        foreach (var c in ShareData.cards) c.Stack = null;
+        for (int suit = 1; suit <= 4; suit++) TableFixture.FillFoundation(suit, suit <= 2 ? 13 : 12);
+        TableFixture.Pile(0, 0, TableFixture.Id(13, 3));
+        TableFixture.Pile(1, 0, TableFixture.Id(13, 4));
+
+        game.Host.Click(GameHost.Grip(GameHost.S(0).GetTopCard()!));
+        game.Host.Click(GameHost.Grip(GameHost.S(1).GetTopCard()!));
+        game.Settle(2f);
+
+        Assert.True(GameHost.Logic.IsWin());
+        Assert.Equal(wonBefore + 1, stats.GetWin(ShareData.DIFFICULTY_1));
+        Assert.Single(PlayerManager.Instance.GetDataGameResult().GetTodayGameScores());
+    }
 }
