@@ -120,6 +120,22 @@ public sealed class KlondikeTests : IDisposable
         Assert.Equal(string.Join("|", string.Join(",", e11), string.Join(",", e12), string.Join(",", e13)), Fan());
     }
 
+    [Fact]
+    public void Draw_three_moves_the_old_fan_back_and_one_undo_restores_it()
+    {
+        fx.Clear(ShareData.DIFFICULTY_3);
+        Pile(14, 0, 1, 2, 3, 4, 5, 6);
+        Pile(13, 0, 20, 21);
+        Pile(12, 0, 22);
+        Pile(11, 0, 23);
+        string before = Snapshot();
+        Assert.Equal(1, fx.Game.MainStackTouch());
+        Assert.Equal("4|5|20,21,22,23,6", Fan()); // 6 drawn first, 4 last and playable
+        Assert.True(Undo());
+        Assert.Equal(before, Snapshot());
+        Assert.Equal(6, S(14).GetTopCard()!.Id);
+    }
+
     [Theory]
     [InlineData(-5, 0)]
     [InlineData(30, 30)]
@@ -226,6 +242,32 @@ public sealed class KlondikeTests : IDisposable
         Assert.False(fx.Game.AutoCompleteStartTest());
         GameSaveHelper.SetGameDifficulty(ShareData.DIFFICULTY_1);
         Assert.True(fx.Game.AutoCompleteStartTest());
+    }
+
+    [Theory]
+    [InlineData(ShareData.DIFFICULTY_1, 5)] // an ace under the fan can be reached by turning the waste back
+    [InlineData(ShareData.DIFFICULTY_3, 0)] // draw three never asks for a turn-back
+    public void The_stock_hint_with_an_empty_stock(int difficulty, int action)
+    {
+        fx.Clear(difficulty);
+        Pile(13, 0, Id(1, 3), Id(9, 3));
+        Pile(12, 0, Id(9, 2));
+        Pile(11, 0, Id(9, 1));
+        var r = fx.Game.HintTest();
+        Assert.Equal(action, r?.hintAction ?? 0);
+        if (r != null) Assert.Equal((-1, 14), (r.cardId, r.stackId));
+    }
+
+    [Fact]
+    public void A_foundation_hint_prefers_the_emptier_foundation_when_nothing_is_uncovered()
+    {
+        fx.Clear();
+        FillFoundation(1, 2);
+        Pile(8, 0, Id(1, 2));
+        Pile(0, 0, Id(9, 3), Id(3, 1));
+        Pile(1, 0, Id(9, 4), Id(2, 2));
+        var r = fx.Game.HintTest()!;
+        Assert.Equal((3, Id(2, 2), 8), (r.hintAction, r.cardId, r.stackId));
     }
 
     public static TheoryData<string, int> HintCases => new()
