@@ -33,7 +33,7 @@ public sealed class UIGetMagicWand : UIPopUpBox
         ViewBuild.Image(box, "Wand", "icon_magic_wand", new Vector2(120, 120), new Vector2(-50, 20)).Color = ViewBuild.Gold;
         view.countText = BodyText(box, "Count", new Vector2(140, 80), new Vector2(80, 20), 48);
         view.okButton = ViewBuild.PillButton(box, "OkButton", "btn_green", null, "common.ok", new Vector2(240, 96));
-        view.okButton.Node.LocalPosition = new Vector3(0, -150, 0);
+        view.okButton.Node.LocalPosition = new Vector3(0, -135, 0);
         return box.Parent!;
     }
 }

@@ -163,21 +163,23 @@ public sealed class UIMessageBox : UIPopUpBox
 
     private static Node BuildTemplate(UIMessageBoxStyle style)
     {
-        var box = BuildBox<UIMessageBox>(ResourceName(style), new Vector2(600, 380), out var view);
-        view.contentText = BodyText(box, "Content", new Vector2(540, 200), new Vector2(0, 60), 34);
-        var size = new Vector2(240, 96);
+        // The pill sprites draw their lip below their rectangle and the panel's shadow eats into its
+        // own: the buttons keep clear of the panel's edges by more than their rectangles suggest.
+        var box = BuildBox<UIMessageBox>(ResourceName(style), new Vector2(600, 400), out var view);
+        view.contentText = BodyText(box, "Content", new Vector2(520, 200), new Vector2(0, 70), 34);
+        var size = new Vector2(230, 96);
         if (style == UIMessageBoxStyle.OK)
         {
             view.okButton = ViewBuild.PillButton(box, "OkButton", "btn_green", null, "common.ok", size);
-            view.okButton.Node.LocalPosition = new Vector3(0, -110, 0);
+            view.okButton.Node.LocalPosition = new Vector3(0, -95, 0);
             return box.Parent!;
         }
         bool okLeft = style != UIMessageBoxStyle.NY;
         string okKey = style == UIMessageBoxStyle.Quit ? "common.yes" : "common.ok";
         view.okButton = ViewBuild.PillButton(box, "OkButton", "btn_green", null, okKey, size);
         view.cancelButton = ViewBuild.PillButton(box, "CancelButton", "btn_grey", null, style == UIMessageBoxStyle.Quit ? "common.no" : "common.cancel", size);
-        view.okButton.Node.LocalPosition = new Vector3(okLeft ? -140 : 140, -110, 0);
-        view.cancelButton.Node.LocalPosition = new Vector3(okLeft ? 140 : -140, -110, 0);
+        view.okButton.Node.LocalPosition = new Vector3(okLeft ? -135 : 135, -95, 0);
+        view.cancelButton.Node.LocalPosition = new Vector3(okLeft ? 135 : -135, -95, 0);
         return box.Parent!;
     }
 }

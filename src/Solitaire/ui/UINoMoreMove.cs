@@ -79,9 +79,10 @@ public sealed class UINoMoreMove : UIPopUpBox
 
     private static Node BuildTemplate(string name, bool use, bool newGame)
     {
-        var box = BuildBox<UINoMoreMove>(name, new Vector2(600, 560), out var view);
-        view.titleText = BodyText(box, "Title", new Vector2(540, 70), new Vector2(0, 220), 40);
-        var message = ViewBuild.LocalLabel(box, "Message", "nomove.message", 30, new Vector2(540, 110), new Vector2(0, 130));
+        // Tall enough that the close button's lip stays inside the panel.
+        var box = BuildBox<UINoMoreMove>(name, new Vector2(600, 620), out var view);
+        view.titleText = BodyText(box, "Title", new Vector2(540, 70), new Vector2(0, 235), 40);
+        var message = ViewBuild.LocalLabel(box, "Message", "nomove.message", 30, new Vector2(540, 110), new Vector2(0, 140));
         message.Color = ViewBuild.Night;
         var size = new Vector2(440, 96);
         float y = 10;
