@@ -3,14 +3,31 @@ using Raylib_cs;
 
 namespace Engine.Raylib;
 
-/// <summary>Draws an engine draw list with Raylib: textured and plain quads through rlgl, text as glyph quads.</summary>
+/// <summary>
+/// Draws an engine draw list with Raylib: textured and plain quads through rlgl, text as glyph quads.
+/// The picture is kept in an off-screen buffer and only the part where this frame's list differs from
+/// the last one is drawn again, then the buffer is copied to the window. A command at the same place
+/// in both lists and equal in both draws the same pixels, so outside the boxes of the commands that
+/// differ nothing can have changed.
+/// </summary>
 internal sealed class DrawListRenderer(TextureCache textures, GlyphFont font)
 {
+    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColorBufferBit = 0x4000;
+
     private RectF? scissor;
+    private RectF? region;
+    private RenderTexture2D canvas;
+    private DrawCommand[] last = [];
+    private int lastCount = -1;
+    private int lastFontLoads = -1;
+    private Engine.Color lastClear;
+
+    /// <summary>Pixels drawn again by the last frame (the area of its changed box), for the bench and tests.</summary>
+    public float LastRedrawArea { get; private set; }
 
     public void Render(DrawList list)
     {
-        RL.ClearBackground(ToRaylib(list.ClearColor with { A = 1f }));
+        int w = list.ScreenWidth, h = list.ScreenHeight;
         List<string>? unseen = null;
         foreach (var c in list.Commands)
             if (c.Kind == DrawKind.Quad && c.Texture != null && !textures.Has(c.Texture)) (unseen ??= []).Add(c.Texture);
@@ -18,9 +35,116 @@ internal sealed class DrawListRenderer(TextureCache textures, GlyphFont font)
         // Text may still bring new characters; loading the font between quads would cost a batch flush.
         foreach (var c in list.Commands)
             if (c.Kind == DrawKind.Text && c.Text != null) font.Ensure(c.Text);
+        // A window scaled for high DPI has more pixels than the list: draw straight to it then.
+        if (w <= 0 || h <= 0 || RL.GetRenderWidth() != w || RL.GetRenderHeight() != h)
+        {
+            lastCount = -1;
+            LastRedrawArea = w * h;
+            RL.ClearBackground(ToRaylib(list.ClearColor with { A = 1f }));
+            DrawAll(list, null);
+            return;
+        }
+        bool full = EnsureCanvas(w, h) || lastCount < 0 || font.LoadCount != lastFontLoads || list.ClearColor != lastClear;
+        var dirty = full ? new RectF(0, 0, w, h) : Changed(list);
+        Remember(list);
+        if (dirty is { } d)
+        {
+            // Whole pixels, a little wider than the boxes for the soft edges of filtered textures.
+            var x0 = Math.Max(0, (int)MathF.Floor(d.XMin) - 2);
+            var y0 = Math.Max(0, (int)MathF.Floor(d.YMin) - 2);
+            var x1 = Math.Min(w, (int)MathF.Ceiling(d.XMax) + 2);
+            var y1 = Math.Min(h, (int)MathF.Ceiling(d.YMax) + 2);
+            if (x1 > x0 && y1 > y0)
+            {
+                var r = new RectF(x0, y0, x1 - x0, y1 - y0);
+                LastRedrawArea = r.Width * r.Height;
+                RL.BeginTextureMode(canvas);
+                region = r;
+                scissor = null;
+                ApplyScissor(null);
+                RL.ClearBackground(ToRaylib(list.ClearColor with { A = 1f }));
+                DrawAll(list, r);
+                RL.EndScissorMode();
+                region = null;
+                RL.EndTextureMode();
+            }
+            else LastRedrawArea = 0;
+        }
+        else LastRedrawArea = 0;
+        // The buffer to the window as it is: rows and columns match, so a plain copy does.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, canvas.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, w, h, 0, 0, w, h, (int)ColorBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
+    }
+
+    // Raylib-cs declares this one without its arguments; the native function takes them.
+    [System.Runtime.InteropServices.DllImport(RL.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight,
+        int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    // True when the buffer is new (its old content is gone).
+    private bool EnsureCanvas(int w, int h)
+    {
+        if (canvas.Id != 0 && canvas.Texture.Width == w && canvas.Texture.Height == h) return false;
+        if (canvas.Id != 0) RL.UnloadRenderTexture(canvas);
+        canvas = RL.LoadRenderTexture(w, h);
+        return true;
+    }
+
+    private void Remember(DrawList list)
+    {
+        var n = list.Count;
+        if (last.Length < n) last = new DrawCommand[Math.Max(n, last.Length * 2)];
+        for (var i = 0; i < n; i++) last[i] = list.Commands[i];
+        lastCount = n;
+        lastFontLoads = font.LoadCount;
+        lastClear = list.ClearColor;
+    }
+
+    // The box around every command that differs from the one at its place in the last list (both of them).
+    private RectF? Changed(DrawList list)
+    {
+        RectF? box = null;
+        var items = list.Commands;
+        var n = Math.Max(items.Count, lastCount);
+        for (var i = 0; i < n; i++)
+        {
+            bool mine = i < items.Count, old = i < lastCount;
+            if (mine && old && items[i] == last[i]) continue;
+            if (mine) box = Union(box, BoundsOf(items[i]));
+            if (old) box = Union(box, BoundsOf(last[i]));
+        }
+        return box;
+    }
+
+    private static RectF? Union(RectF? a, RectF? b) =>
+        a is not { } x ? b : b is not { } y ? x : RectF.FromMinMax(new Vector2(MathF.Min(x.XMin, y.XMin), MathF.Min(x.YMin, y.YMin)), new Vector2(MathF.Max(x.XMax, y.XMax), MathF.Max(x.YMax, y.YMax)));
+
+    // Where a command can put pixels, clip included; null when nowhere.
+    private RectF? BoundsOf(in DrawCommand c)
+    {
+        RectF b;
+        if (c.Kind == DrawKind.Text)
+        {
+            if (!TextBox(c, out b)) return null;
+        }
+        else b = c.Bounds;
+        if (c.Clip is { } clip)
+        {
+            b = b.Intersect(clip);
+            if (b.Width <= 0 || b.Height <= 0) return null;
+        }
+        return b;
+    }
+
+    private void DrawAll(DrawList list, RectF? only)
+    {
         scissor = null;
         foreach (var c in list.Commands)
         {
+            if (only is { } r && (BoundsOf(c) is not { } b || !Overlaps(b, r))) continue;
             SetClip(c.Clip);
             switch (c.Kind)
             {
@@ -38,16 +162,70 @@ internal sealed class DrawListRenderer(TextureCache textures, GlyphFont font)
         SetClip(null);
     }
 
+    private static bool Overlaps(RectF a, RectF b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
+
     private void SetClip(RectF? clip)
     {
         if (clip == scissor) return;
-        if (scissor != null) RL.EndScissorMode();
         scissor = clip;
-        if (clip is not { } r) return;
+        ApplyScissor(clip);
+    }
+
+    // The command's clip, inside the region being drawn again when there is one.
+    private void ApplyScissor(RectF? clip)
+    {
+        RectF? r = clip;
+        if (region is { } g) r = r is { } c ? c.Intersect(g) : g;
+        if (r is not { } s)
+        {
+            RL.EndScissorMode();
+            return;
+        }
         // Screen rectangles are y down here, as Raylib's scissor expects.
-        var x = (int)MathF.Floor(r.XMin);
-        var y = (int)MathF.Floor(r.YMin);
-        RL.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(r.XMax) - x), Math.Max(0, (int)MathF.Ceiling(r.YMax) - y));
+        var x = (int)MathF.Floor(s.XMin);
+        var y = (int)MathF.Floor(s.YMin);
+        RL.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(s.XMax) - x), Math.Max(0, (int)MathF.Ceiling(s.YMax) - y));
+    }
+
+    // The box of a text run's glyph quads, as DrawText lays them out.
+    private bool TextBox(in DrawCommand c, out RectF box)
+    {
+        box = default;
+        if (string.IsNullOrEmpty(c.Text)) return false;
+        var scale = c.FontSize / GlyphFont.BaseSize;
+        var pad = font.Padding;
+        var (sin, cos) = MathF.SinCos(c.Rotation * (MathF.PI / 180f));
+        var origin = c.Position;
+        Vector2 At(float x, float y) => origin + new Vector2(x * cos - y * sin, x * sin + y * cos);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        float penX = 0, penY = 0;
+        foreach (var r in c.Text.EnumerateRunes())
+        {
+            if (r.Value == '\n')
+            {
+                penX = 0;
+                penY += c.FontSize;
+                continue;
+            }
+            var g = font.Get(r.Value);
+            if (r.Value != ' ' && g.Source.Width > 0)
+            {
+                var x0 = penX + (g.Offset.X - pad) * scale;
+                var y0 = penY + (g.Offset.Y - pad) * scale;
+                var x1 = x0 + (g.Source.Width + 2 * pad) * scale;
+                var y1 = y0 + (g.Source.Height + 2 * pad) * scale;
+                foreach (var p in (ReadOnlySpan<Vector2>)[At(x0, y0), At(x1, y0), At(x1, y1), At(x0, y1)])
+                {
+                    min = Vector2.Min(min, p);
+                    max = Vector2.Max(max, p);
+                }
+            }
+            penX += g.Advance * scale;
+        }
+        if (min.X > max.X) return false;
+        box = RectF.FromMinMax(min, max);
+        return true;
     }
 
     private static void DrawQuad(Texture2D tex, in DrawCommand c)
