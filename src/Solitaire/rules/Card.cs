@@ -284,7 +284,10 @@ public class Card : Component
     {
         if (!ShareData.useAnimation || cardAnimation == null) return;
         state = State.Shake;
-        cardAnimation.Rewind();
+        // Rewinding would put back the first frame of the last clip played, which for the turn-up
+        // is a card of zero width: start the shake from the card's rest pose instead.
+        cardAnimation.Stop();
+        Reset();
         cardAnimation.Play(SHAKE_CLIP);
     }
 

@@ -167,6 +167,21 @@ public sealed class AnimatedTableTests : IDisposable
     }
 
     [Fact]
+    public void A_card_turned_up_and_then_shaken_keeps_its_full_width()
+    {
+        StartGame(ShareData.DIFFICULTY_1);
+        var card = S(3).GetCard(0)!;
+        card.FlipUp(true);
+        Settle(0.5f);
+        card.Shake();
+        host.StepSeconds(0.02f);
+        Assert.Equal(1f, card.cardAnimation!.Node.LocalScale.X);
+        Settle(0.6f);
+        Assert.Equal(Vector3.One, card.cardAnimation.Node.LocalScale);
+        Assert.Equal(Vector3.Zero, card.cardAnimation.Node.LocalPosition);
+    }
+
+    [Fact]
     public void A_hint_for_a_run_of_four_shows_four_copies_and_a_frame_four_cards_tall()
     {
         StartGame(ShareData.DIFFICULTY_1);
