@@ -44,8 +44,9 @@ public sealed class UIToast : UIView
 
     public override void Active()
     {
-        // A toast shown over another keeps the first one's hide time.
-        if (!Node.ActiveSelf || !isActived) StartHide(delayHide);
+        // A toast shown over another keeps the first one's hide time. The record is read here:
+        // Refresh, which keeps its delay, runs only after Active.
+        if (!Node.ActiveSelf || !isActived) StartHide(data is UDToast toast ? toast.delay : delayHide);
         base.Active();
     }
 
