@@ -58,7 +58,8 @@ public sealed partial class UIGameComplete
         view.recordScoreText = Row("Best", "complete.bestScore", 3);
         view.todayText = Row("Today", "complete.todayBest", 4);
 
-        var buttonsY = -size.Y / 2 + (landscape ? 70 : 90);
+        // Room for the pills' lip and the panel's shadow, so the buttons stay inside the panel.
+        var buttonsY = -size.Y / 2 + (landscape ? 90 : 105);
         var normal = new Node("NormalButtons", panel) { LocalPosition = new Vector3(0, buttonsY, 0) };
         var newGame = ViewBuild.PillButton(normal, "NewGameButton", "btn_green", "icon_new_game", "complete.newGame", new Vector2(380, 104));
         view.nomalBtns = normal;
@@ -66,10 +67,10 @@ public sealed partial class UIGameComplete
 
         // After a daily challenge: on to the calendar, or straight into a new deal.
         var daily = new Node("DailyButtons", panel) { LocalPosition = new Vector3(0, buttonsY, 0) };
-        var cont = ViewBuild.PillButton(daily, "ContinueButton", "btn_blue", "icon_daily", "complete.continue", new Vector2(270, 104));
-        cont.Node.LocalPosition = new Vector3(-145, 0, 0);
-        var again = ViewBuild.PillButton(daily, "NewGameButton", "btn_green", "icon_new_game", "complete.newGame", new Vector2(270, 104));
-        again.Node.LocalPosition = new Vector3(145, 0, 0);
+        var cont = ViewBuild.PillButton(daily, "ContinueButton", "btn_blue", "icon_daily", "complete.continue", new Vector2(255, 104));
+        cont.Node.LocalPosition = new Vector3(-137, 0, 0);
+        var again = ViewBuild.PillButton(daily, "NewGameButton", "btn_green", "icon_new_game", "complete.newGame", new Vector2(255, 104));
+        again.Node.LocalPosition = new Vector3(137, 0, 0);
         again.Clicked += view.OnNewGameClick;
         daily.SetActive(false);
         view.dailyBtns = daily;
