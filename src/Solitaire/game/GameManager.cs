@@ -78,6 +78,7 @@ public partial class GameManager : Component
         bus.AddListener(MsgType.Game_AutoComplete, HandleAutoComplete);
         bus.AddListener(MsgType.UI_MagicWand_Use, HandleMagicWand);
         bus.AddListener(MsgType.UI_MagicWand_VideoUse, HandleMagicWandVideoUse);
+        RegisterAutoSave();
     }
 
     private IEnumerator InitAds()
@@ -95,6 +96,7 @@ public partial class GameManager : Component
     {
         if (Input.BackPressed) OnEscapeKeyDown();
         AnalyticsManager.LogGameTimeSpan();
+        SaveWhenSettled();
     }
 
     // ---- queries used by the views ----

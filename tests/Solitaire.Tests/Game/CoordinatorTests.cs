@@ -16,7 +16,7 @@ public sealed class CoordinatorTests
         using var game = new GameHost();
         int toBack = 0;
         game.Host.Context.Application.MoveToBackHandler = () => toBack++;
-        Assert.False(VXPrefs.HasKey(PrefsKey.GameData_Stacks));
+        VXPrefs.DeleteKey(PrefsKey.GameData_Stacks); // forget the save made when the deal settled
 
         game.Host.PressKey(Key.Escape);
         game.Settle(0.5f);
@@ -45,6 +45,7 @@ public sealed class CoordinatorTests
         EventManager.Instance.Post(MsgType.UI_Menu_NewGame);
         game.Host.Step();
         Assert.True(ShareData.currentGame!.IsAutoPlay());
+        VXPrefs.DeleteKey(PrefsKey.GameData_Stacks); // forget the save made when the first deal settled
         game.Pause();
         Assert.False(VXPrefs.HasKey(PrefsKey.GameData_Stacks));
 

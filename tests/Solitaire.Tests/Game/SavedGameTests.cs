@@ -52,6 +52,27 @@ public sealed class SavedGameTests : IDisposable
     }
 
     [Fact]
+    public void A_run_killed_without_a_pause_resumes_at_its_last_settled_move()
+    {
+        string table;
+        int moves;
+        using (var first = new GameHost(Prefs))
+        {
+            first.PressStock();
+            var hint = ShareData.currentGame!.HintTest();
+            if (hint?.GetCard() is { } card) first.DragTo(card, hint.GetStack());
+            first.Settle(1f);
+            table = GameHost.Table();
+            moves = GameHost.Score.GetStep();
+            Assert.True(moves >= 1);
+        } // no pause, no quit: the process is simply gone
+
+        using var game = new GameHost(Prefs);
+        Assert.Equal(table, GameHost.Table());
+        Assert.Equal(moves, GameHost.Score.GetStep());
+    }
+
+    [Fact]
     public void The_back_key_while_cards_are_still_being_dealt_never_stores_a_half_laid_table()
     {
         using (var first = new GameHost(Prefs))
