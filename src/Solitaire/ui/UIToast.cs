@@ -40,6 +40,27 @@ public sealed class UIToast : UIView
         callback = toast.callback;
         var text = toast.message;
         if (messageText != null) messageText.Value = text.Length > UIToastTextLengthLimit ? text[..UIToastTextLengthLimit] : text;
+        FitPill();
+    }
+
+    // Narrow enough in portrait to stay clear of the wand button beside it, wide in landscape.
+    private const float MAX_TEXT_WIDTH_PORTRAIT = 420f;
+    private const float MAX_TEXT_WIDTH_LANDSCAPE = 640f;
+    private const float PILL_PADDING_X = 70f;
+    private const float PILL_PADDING_Y = 36f;
+    private const float PILL_MIN_HEIGHT = 90f;
+
+    // The pill hugs a short message and wraps a long one onto more lines instead of letting it run out.
+    private void FitPill()
+    {
+        if (messageText == null || messageText.Node.Parent is not { } pill) return;
+        var textNode = messageText.Node;
+        float width = Math.Min(messageText.PreferredWidth + 2, isLandscape ? MAX_TEXT_WIDTH_LANDSCAPE : MAX_TEXT_WIDTH_PORTRAIT);
+        textNode.Size = new Vector2(width, textNode.Size.Y);
+        float height = messageText.PreferredHeight;
+        textNode.Size = new Vector2(width, height);
+        pill.Size = new Vector2(width + PILL_PADDING_X, Math.Max(PILL_MIN_HEIGHT, height + PILL_PADDING_Y));
+        pill.AnchoredPosition = new Vector2(0, pill.Size.Y / 2);
     }
 
     public override void Active()
@@ -89,6 +110,7 @@ public sealed class UIToast : UIView
         bg.Type = ImageType.Sliced;
         bg.Color = new Color(0.1f, 0.14f, 0.2f, 0.9f);
         view.messageText = ViewBuild.Label(pill, "Message", "", 30, new Vector2(520, 80), Vector2.Zero);
+        view.messageText.Wrap = true;
         root.SetActive(false);
         return root;
     }
