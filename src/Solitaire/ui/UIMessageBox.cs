@@ -167,6 +167,7 @@ public sealed class UIMessageBox : UIPopUpBox
         // own: the buttons keep clear of the panel's edges by more than their rectangles suggest.
         var box = BuildBox<UIMessageBox>(ResourceName(style), new Vector2(600, 400), out var view);
         view.contentText = BodyText(box, "Content", new Vector2(520, 200), new Vector2(0, 70), 34);
+        view.contentText.Wrap = true; // a long message takes more lines, not the panel's edges
         var size = new Vector2(230, 96);
         if (style == UIMessageBoxStyle.OK)
         {

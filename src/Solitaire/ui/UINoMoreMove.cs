@@ -84,6 +84,7 @@ public sealed class UINoMoreMove : UIPopUpBox
         view.titleText = BodyText(box, "Title", new Vector2(540, 70), new Vector2(0, 235), 40);
         var message = ViewBuild.LocalLabel(box, "Message", "nomove.message", 30, new Vector2(540, 110), new Vector2(0, 140));
         message.Color = ViewBuild.Night;
+        message.Wrap = true;
         var size = new Vector2(440, 96);
         float y = 10;
         if (use)
