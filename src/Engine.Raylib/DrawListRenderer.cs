@@ -22,9 +22,6 @@ internal sealed class DrawListRenderer(TextureCache textures, GlyphFont font)
     private int lastFontLoads = -1;
     private Engine.Color lastClear;
 
-    /// <summary>Pixels drawn again by the last frame (the area of its changed box), for the bench and tests.</summary>
-    public float LastRedrawArea { get; private set; }
-
     public void Render(DrawList list)
     {
         int w = list.ScreenWidth, h = list.ScreenHeight;
@@ -39,7 +36,6 @@ internal sealed class DrawListRenderer(TextureCache textures, GlyphFont font)
         if (w <= 0 || h <= 0 || RL.GetRenderWidth() != w || RL.GetRenderHeight() != h)
         {
             lastCount = -1;
-            LastRedrawArea = w * h;
             RL.ClearBackground(ToRaylib(list.ClearColor with { A = 1f }));
             DrawAll(list, null);
             return;
@@ -57,7 +53,6 @@ internal sealed class DrawListRenderer(TextureCache textures, GlyphFont font)
             if (x1 > x0 && y1 > y0)
             {
                 var r = new RectF(x0, y0, x1 - x0, y1 - y0);
-                LastRedrawArea = r.Width * r.Height;
                 RL.BeginTextureMode(canvas);
                 region = r;
                 scissor = null;
@@ -68,9 +63,7 @@ internal sealed class DrawListRenderer(TextureCache textures, GlyphFont font)
                 region = null;
                 RL.EndTextureMode();
             }
-            else LastRedrawArea = 0;
         }
-        else LastRedrawArea = 0;
         // The buffer to the window as it is: rows and columns match, so a plain copy does.
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(ReadFramebuffer, canvas.Id);
