@@ -87,26 +87,28 @@ public sealed class UILoadingScene : Component
         var view = root.AddComponent<UILoadingScene>();
         view.canvasGroup = root.AddComponent<CanvasGroup>();
         var bg = root.AddComponent<Image>();
-        bg.Sprite = ViewBuild.UISprite("white");
+        // Plain colour, no sprite: a stretched small sprite fades at its edges and the table showed through.
+        bg.Sprite = null;
         bg.Color = ViewBuild.Night;
         bg.RaycastTarget = true;
+        // Everything fits the short side of a landscape window, so the logo keeps clear of its top edge.
         var logo = ResManager.LoadUISprite("logo");
         if (logo != null)
         {
-            var l = new Node("Logo", root) { Size = new Vector2(360, 360), LocalPosition = new Vector3(0, 140, 0) };
+            var l = new Node("Logo", root) { Size = new Vector2(300, 300), LocalPosition = new Vector3(0, 110, 0) };
             l.AddComponent<Image>().Sprite = logo;
         }
-        ViewBuild.LocalLabel(root, "Text", "loading.text", 34, new Vector2(600, 60), new Vector2(0, -120));
-        var track = new Node("Track", root) { Size = new Vector2(420, 14), LocalPosition = new Vector3(0, -190, 0) };
+        ViewBuild.LocalLabel(root, "Text", "loading.text", 34, new Vector2(600, 60), new Vector2(0, -90));
+        var track = new Node("Track", root) { Size = new Vector2(420, 14), LocalPosition = new Vector3(0, -150, 0) };
         var trackImage = track.AddComponent<Image>();
-        trackImage.Sprite = ViewBuild.UISprite("white");
+        trackImage.Sprite = null;
         trackImage.Color = new Color(1, 1, 1, 0.2f);
         var fill = new Node("Fill", track) { Size = new Vector2(420, 14), Pivot = new Vector2(0f, 0.5f), LocalPosition = new Vector3(-210, 0, 0) };
         var fillImage = fill.AddComponent<Image>();
-        fillImage.Sprite = ViewBuild.UISprite("white");
+        fillImage.Sprite = null;
         fillImage.Color = ViewBuild.Gold;
         view.progressImage = fillImage;
-        view.textLoading = ViewBuild.Label(root, "Percent", "", 28, new Vector2(200, 44), new Vector2(0, -236));
+        view.textLoading = ViewBuild.Label(root, "Percent", "", 28, new Vector2(200, 44), new Vector2(0, -192));
         return view;
     }
 }
