@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 
 namespace Orvel.DealBuilder.Solver;
 
@@ -143,7 +144,7 @@ public sealed class KlondikeSolver
     /// <remarks>A narrow weight of 0 means 2 in draw one and 1 in draw three; −1 (or a relaxed
     /// weight of 0) leaves that search out.</remarks>
     public int NarrowWeight { get; init; } = Tuning("SOLVER_WNARROW", 0);
-    public int RelaxedWeight { get; init; } = Tuning("SOLVER_WRELAXED", 2);
+    public int RelaxedWeight { get; init; } = Tuning("SOLVER_WRELAXED", 3);
     public int FullWeight { get; init; } = Tuning("SOLVER_WFULL", 2);
 
     /// <summary>Draw three: a layout seen with a waste position from which touches alone reach the
@@ -176,7 +177,7 @@ public sealed class KlondikeSolver
         private readonly SolverState state;
         private readonly bool narrow;
         private readonly NodeCount nodes;
-        private readonly long first;
+        private long own; // positions of this search alone
         private readonly long nodeLimit;
         private readonly Pcg32? noise;
         private readonly bool byWaste;
@@ -197,7 +198,7 @@ public sealed class KlondikeSolver
             this.nodes = nodes;
             this.nodeLimit = nodeLimit;
             this.noise = noise;
-            first = nodes.Value;
+            own = 1;
             nodes.Value++;
             byWaste = state.Draw == 3 && owner.WasteDominance;
             table = new KeyTable(16, owner.maxTableBits, byWaste);
@@ -247,8 +248,9 @@ public sealed class KlondikeSolver
                     state.Undo(m);
                     continue;
                 }
-                long n = ++nodes.Value;
-                if (table.Full || ((n & 1023) == 0 && (n > owner.maxNodes || n - first > nodeLimit)))
+                nodes.Value++;
+                long n = ++own;
+                if (table.Full || ((n & 1023) == 0 && (nodes.Value > owner.maxNodes || n > nodeLimit)))
                 {
                     outcome = Outcome.Stopped;
                     depth++;
@@ -287,6 +289,7 @@ public sealed class KlondikeSolver
     }
 
     /// <summary>Whether <paramref name="c"/> may go up without losing any win.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static bool IsSafeUp(SolverState s, int c)
     {
         int r = Cards.Rank(c);
@@ -342,7 +345,7 @@ public sealed class KlondikeSolver
         }
 
     all:
-        bool kingWaiting = false;
+        bool kingWaiting = !narrow; // only the narrow move set asks
         for (int p = 0; p < 7 && !kingWaiting; p++)
             kingWaiting = s.UpLen[p] > 0 && s.Down[p] > 0 && Cards.Rank(s.Up[p * SolverState.MaxRun]) == 13;
         for (int i = 0; i < s.TalonLen && !kingWaiting; i++)
@@ -502,8 +505,10 @@ public sealed class KlondikeSolver
         return key ^ SolverState.Mix(code * 0x9E3779B97F4A7C15UL + 77);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool IsEmptyPile(SolverState s, int p) => s.UpLen[p] == 0 && s.Down[p] == 0;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Meets(SolverState s, int need, in SolverMove m)
     {
         int pile = need >> PileShift & 7;
@@ -517,6 +522,7 @@ public sealed class KlondikeSolver
         return false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Targets(int c, ReadOnlySpan<sbyte> pileOfTop, int firstEmpty, Span<int> targets)
     {
         int rank = c % 13 + 1;
@@ -549,6 +555,7 @@ public sealed class KlondikeSolver
         return false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Add(SolverState s, int need, SolverMove[] buf, int at, int[] scores, ref int n, SolverMove m, int score)
     {
         if (need != 0 && !Meets(s, need, m))

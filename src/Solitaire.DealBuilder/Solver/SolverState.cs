@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Orvel.DealBuilder.Solver;
 
@@ -121,6 +122,7 @@ internal sealed class SolverState
     public int TopCard(int pile) => UpLen[pile] == 0 ? -1 : Up[pile * MaxRun + UpLen[pile] - 1];
     public int PileSize(int pile) => Down[pile] + UpLen[pile];
     public int WasteTop => Pos > 0 ? Talon[Pos - 1] : -1;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool FitsFoundation(int c) => Found[Cards.Suit(c)] == Cards.Rank(c) - 1;
     public bool FitsPile(int c, int pile) =>
         UpLen[pile] == 0 ? Down[pile] == 0 && Cards.Rank(c) == 13 : Cards.FitsOn(c, TopCard(pile));
@@ -188,6 +190,7 @@ internal sealed class SolverState
 
     /// <summary>Stock touches that bring the waste to <paramref name="target"/> cards (target ≥ 1),
     /// or −1 when no sequence of touches reaches it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int TouchesTo(int target)
     {
         int len = TalonLen, pos = Pos;

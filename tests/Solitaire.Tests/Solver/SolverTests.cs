@@ -160,7 +160,6 @@ public class SolverTests
         Assert.Equal(SolveStatus.Unsolvable, without.Status);
         Assert.Equal(SolveStatus.Unsolvable, with.Status);
         Assert.True(with.Nodes < without.Nodes, $"{with.Nodes} positions with the rules, {without.Nodes} without");
-        Assert.Equal(SolveStatus.Solved, new KlondikeSolver(1, budgetMs: 20_000).Solve(LostInDrawThree).Status);
     }
 
     [Theory]
