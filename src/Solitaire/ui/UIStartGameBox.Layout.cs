@@ -6,6 +6,8 @@ namespace Orvel;
 public sealed partial class UIStartGameBox
 {
     private const float GRID_INSET = 20f;
+    // Smaller than the box less its inset, so the pills' lip and the panel's shadow leave a margin.
+    private static readonly Vector2 ButtonSize = new(430, 112);
 
     public static Node BuildTemplate()
     {
@@ -37,17 +39,17 @@ public sealed partial class UIStartGameBox
         var grid = new Node("Grid", tip);
         grid.Stretch(GRID_INSET, GRID_INSET, GRID_INSET, GRID_INSET);
         var layout = grid.AddComponent<GridLayoutGroup>();
-        layout.CellSize = new Vector2(450, 118);
+        layout.CellSize = ButtonSize;
         layout.Columns = 1;
         layout.ChildAlignment = TextAnchor.MiddleCenter;
         box.tipBogGrid = layout;
         box.gridTrans = grid;
 
-        box.newGameButton = ViewBuild.PillButton(grid, "NewGameButton", "btn_green", "icon_new_game", "start.newGame", new Vector2(450, 118));
-        box.replayButton = ViewBuild.PillButton(grid, "ReplayButton", "btn_blue", "icon_replay", "start.replay", new Vector2(450, 118));
-        box.dailyButton = ViewBuild.PillButton(grid, "DailyButton", "btn_orange", "icon_daily", "start.daily", new Vector2(450, 118));
-        box.winningDealButton = ViewBuild.PillButton(grid, "StatisticsButton", "btn_grey", "icon_stats", "start.statistics", new Vector2(450, 118));
-        var marker = ViewBuild.Image(box.dailyButton.Node, "DailyTip", "badge", new Vector2(36, 36), new Vector2(205, 36));
+        box.newGameButton = ViewBuild.PillButton(grid, "NewGameButton", "btn_green", "icon_new_game", "start.newGame", ButtonSize);
+        box.replayButton = ViewBuild.PillButton(grid, "ReplayButton", "btn_blue", "icon_replay", "start.replay", ButtonSize);
+        box.dailyButton = ViewBuild.PillButton(grid, "DailyButton", "btn_orange", "icon_daily", "start.daily", ButtonSize);
+        box.winningDealButton = ViewBuild.PillButton(grid, "StatisticsButton", "btn_grey", "icon_stats", "start.statistics", ButtonSize);
+        var marker = ViewBuild.Image(box.dailyButton.Node, "DailyTip", "badge", new Vector2(36, 36), new Vector2(192, 34));
         box.dailyTipGo = marker.Node;
 
         var anim = tip.AddComponent<Animation>();
