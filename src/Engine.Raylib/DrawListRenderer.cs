@@ -142,18 +142,39 @@ internal sealed class DrawListRenderer(TextureCache textures, GlyphFont font)
             switch (c.Kind)
             {
                 case DrawKind.Quad:
-                    if (c.Texture != null && textures.Get(c.Texture) is { } tex) DrawQuad(tex, c);
+                    if (c.Texture != null && textures.Get(c.Texture) is { } tex)
+                    {
+                        // An opaque picture (the backdrop) replaces what is below: no blending needed.
+                        SetBlending(!(IsOpaque(tex) && c.Color.A >= 1f));
+                        DrawQuad(tex, c);
+                    }
                     break;
                 case DrawKind.Rect:
+                    SetBlending(true);
                     DrawRect(c);
                     break;
                 case DrawKind.Text:
+                    SetBlending(true);
                     DrawText(c);
                     break;
             }
         }
+        SetBlending(true);
         SetClip(null);
     }
+
+    private bool unblended;
+
+    private void SetBlending(bool on)
+    {
+        if (unblended != on) return;
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
+        unblended = !on;
+    }
+
+    private static bool IsOpaque(Texture2D t) => t.Format is PixelFormat.UncompressedR8G8B8 or PixelFormat.UncompressedR5G6B5
+        or PixelFormat.UncompressedGrayscale or PixelFormat.UncompressedR32G32B32 or PixelFormat.UncompressedR16G16B16;
 
     private static bool Overlaps(RectF a, RectF b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
 
