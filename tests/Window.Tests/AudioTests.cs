@@ -31,7 +31,7 @@ public sealed class AudioTests : IDisposable
         // The server answers before its modules are loaded; the sink is there once it can be made the default.
         Assert.True(WaitFor(() => Quiet(env, "pactl", "set-default-sink", "test_sink")), "pulseaudio did not start");
         var recording = Path.Combine(dir, "heard.raw");
-        helpers.Add(Helper(env, "parecord", "--device=test_sink.monitor", "--raw", "--format=s16le", "--channels=1", "--rate=22050", recording));
+        helpers.Add(Helper(env, "parecord", "--device=test_sink.monitor", "--raw", "--format=s16le", "--channels=1", "--rate=22050", "--latency-msec=50", recording));
 
         using var run = ProgramRun.Start(["--demo", "--data-dir", Path.Combine(dir, "data")], env);
         var ready = run.WaitForLine("test: ready", TimeSpan.FromSeconds(60));
@@ -45,10 +45,24 @@ public sealed class AudioTests : IDisposable
         Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(30)));
         Assert.DoesNotContain("no audio device", run.Output);
 
-        var bytes = File.ReadAllBytes(recording);
+        // The recorder writes in blocks of its own: read until the sound has reached the file.
+        var (peak, samples) = (0, 0);
+        for (var tries = 0; tries < 50 && peak <= 1000; tries++)
+        {
+            Thread.Sleep(100);
+            (peak, samples) = Peak(recording);
+        }
+        Assert.True(peak > 1000, $"peak {peak} in {samples} samples: silence");
+    }
+
+    private static (int Peak, int Samples) Peak(string path)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var bytes = new byte[file.Length];
+        file.ReadExactly(bytes);
         var peak = 0;
         for (var i = 0; i + 1 < bytes.Length; i += 2) peak = Math.Max(peak, Math.Abs((int)BitConverter.ToInt16(bytes, i)));
-        Assert.True(peak > 1000, $"peak {peak} in {bytes.Length / 2} samples: silence");
+        return (peak, bytes.Length / 2);
     }
 
     private static bool Quiet(Dictionary<string, string?> env, string tool, params string[] args)
