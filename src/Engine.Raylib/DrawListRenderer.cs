@@ -206,65 +206,30 @@ internal sealed class DrawListRenderer(TextureCache textures, GlyphFont font)
     {
         box = default;
         if (string.IsNullOrEmpty(c.Text)) return false;
-        var scale = c.FontSize / GlyphFont.BaseSize;
-        var pad = font.Padding;
-        var (sin, cos) = MathF.SinCos(c.Rotation * (MathF.PI / 180f));
-        var origin = c.Position;
-        Vector2 At(float x, float y) => origin + new Vector2(x * cos - y * sin, x * sin + y * cos);
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        float penX = 0, penY = 0;
-        foreach (var r in c.Text.EnumerateRunes())
-        {
-            if (r.Value == '\n')
-            {
-                penX = 0;
-                penY += c.FontSize;
-                continue;
-            }
-            var g = font.Get(r.Value);
-            if (r.Value != ' ' && g.Source.Width > 0)
-            {
-                var x0 = penX + (g.Offset.X - pad) * scale;
-                var y0 = penY + (g.Offset.Y - pad) * scale;
-                var x1 = x0 + (g.Source.Width + 2 * pad) * scale;
-                var y1 = y0 + (g.Source.Height + 2 * pad) * scale;
-                foreach (var p in (ReadOnlySpan<Vector2>)[At(x0, y0), At(x1, y0), At(x1, y1), At(x0, y1)])
-                {
-                    min = Vector2.Min(min, p);
-                    max = Vector2.Max(max, p);
-                }
-            }
-            penX += g.Advance * scale;
-        }
-        if (min.X > max.X) return false;
-        box = RectF.FromMinMax(min, max);
+        var bounds = new GlyphBounds();
+        LayoutGlyphs(c, ref bounds);
+        if (bounds.Min.X > bounds.Max.X) return false;
+        box = RectF.FromMinMax(bounds.Min, bounds.Max);
         return true;
     }
 
-    private static void DrawQuad(Texture2D tex, in DrawCommand c)
+    private interface IGlyphVisitor
     {
-        float u0 = c.Source.XMin / tex.Width, v0 = c.Source.YMin / tex.Height;
-        float u1 = c.Source.XMax / tex.Width, v1 = c.Source.YMax / tex.Height;
-        Quad(tex.Id, c.P0, c.P1, c.P2, c.P3, u0, v0, u1, v1, ToRaylib(c.Color));
+        /// <summary>One visible glyph: its padded rectangle in the font atlas and its four corners on screen.</summary>
+        void Glyph(Rectangle source, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3);
     }
 
-    private static void DrawRect(in DrawCommand c) =>
-        Quad(Rlgl.GetTextureIdDefault(), c.P0, c.P1, c.P2, c.P3, 0, 0, 1, 1, ToRaylib(c.Color));
-
-    private void DrawText(in DrawCommand c)
+    // One layout for drawing a text and for the box it changes, so the two can never disagree.
+    private void LayoutGlyphs<T>(in DrawCommand c, ref T visitor) where T : struct, IGlyphVisitor
     {
-        if (string.IsNullOrEmpty(c.Text)) return;
-        var tex = font.Texture;
         var scale = c.FontSize / GlyphFont.BaseSize;
         var pad = font.Padding;
-        var color = ToRaylib(c.Color);
         var (sin, cos) = MathF.SinCos(c.Rotation * (MathF.PI / 180f));
         // Unrotated text starts on a whole pixel, so the same label looks the same wherever it sits.
         var origin = c.Rotation == 0f ? new Vector2(MathF.Round(c.Position.X), MathF.Round(c.Position.Y)) : c.Position;
         Vector2 At(float x, float y) => origin + new Vector2(x * cos - y * sin, x * sin + y * cos);
         float penX = 0, penY = 0;
-        foreach (var r in c.Text.EnumerateRunes())
+        foreach (var r in (c.Text ?? "").EnumerateRunes())
         {
             if (r.Value == '\n')
             {
@@ -280,11 +245,46 @@ internal sealed class DrawListRenderer(TextureCache textures, GlyphFont font)
                 var y0 = penY + (g.Offset.Y - pad) * scale;
                 var x1 = x0 + src.Width * scale;
                 var y1 = y0 + src.Height * scale;
-                Quad(tex.Id, At(x0, y0), At(x1, y0), At(x1, y1), At(x0, y1),
-                    src.X / tex.Width, src.Y / tex.Height, (src.X + src.Width) / tex.Width, (src.Y + src.Height) / tex.Height, color);
+                visitor.Glyph(src, At(x0, y0), At(x1, y0), At(x1, y1), At(x0, y1));
             }
             penX += g.Advance * scale;
         }
+    }
+
+    private struct GlyphBounds() : IGlyphVisitor
+    {
+        public Vector2 Min = new(float.MaxValue);
+        public Vector2 Max = new(float.MinValue);
+
+        public void Glyph(Rectangle source, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3)
+        {
+            Min = Vector2.Min(Vector2.Min(Min, p0), Vector2.Min(Vector2.Min(p1, p2), p3));
+            Max = Vector2.Max(Vector2.Max(Max, p0), Vector2.Max(Vector2.Max(p1, p2), p3));
+        }
+    }
+
+    private readonly struct GlyphQuads(Texture2D texture, Raylib_cs.Color color) : IGlyphVisitor
+    {
+        public void Glyph(Rectangle source, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3) =>
+            Quad(texture.Id, p0, p1, p2, p3, source.X / texture.Width, source.Y / texture.Height,
+                (source.X + source.Width) / texture.Width, (source.Y + source.Height) / texture.Height, color);
+    }
+
+    private static void DrawQuad(Texture2D tex, in DrawCommand c)
+    {
+        float u0 = c.Source.XMin / tex.Width, v0 = c.Source.YMin / tex.Height;
+        float u1 = c.Source.XMax / tex.Width, v1 = c.Source.YMax / tex.Height;
+        Quad(tex.Id, c.P0, c.P1, c.P2, c.P3, u0, v0, u1, v1, ToRaylib(c.Color));
+    }
+
+    private static void DrawRect(in DrawCommand c) =>
+        Quad(Rlgl.GetTextureIdDefault(), c.P0, c.P1, c.P2, c.P3, 0, 0, 1, 1, ToRaylib(c.Color));
+
+    private void DrawText(in DrawCommand c)
+    {
+        if (string.IsNullOrEmpty(c.Text)) return;
+        var quads = new GlyphQuads(font.Texture, ToRaylib(c.Color));
+        LayoutGlyphs(c, ref quads);
     }
 
     // Corners in the order top-left, top-right, bottom-right, bottom-left of the source.
