@@ -22,6 +22,9 @@ public class UIPopUpBox : UIView
 
     public override UIType GetUIType() => UIType.PopUp;
 
+    protected virtual string OpenClip => CLIP_OPEN;
+    protected virtual string CloseClip => CLIP_CLOSE;
+
     public override void Active()
     {
         if (closing != null)
@@ -31,7 +34,7 @@ public class UIPopUpBox : UIView
         }
         if (messageBoxTrans != null) messageBoxTrans.LocalScale = new Vector3(0, 0, 1);
         base.Active();
-        uiAnimation?.Play(CLIP_OPEN);
+        uiAnimation?.Play(OpenClip);
     }
 
     public override void Hide()
@@ -41,7 +44,7 @@ public class UIPopUpBox : UIView
             isActived = false;
             return;
         }
-        uiAnimation?.Play(CLIP_CLOSE);
+        uiAnimation?.Play(CloseClip);
         closing ??= StartCoroutine(Close());
     }
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 
@@ -8,28 +7,27 @@ namespace Orvel;
 /// The new-game choices above the menu: a new deal, the same deal again, the daily challenge and the
 /// statistics. Opened by the menu's new-game button; a tap beside the box closes it.
 /// </summary>
-public sealed partial class UIStartGameBox : UIView
+public sealed partial class UIStartGameBox : UIPopUpBox
 {
-    public const string CLIP_OPEN = "AM_UI_TipBox_OP";
-    public const string CLIP_CLOSE = "AM_UI_TipBox_Close";
-    public const float CLOSE_WAIT = 0.5f;
+    public new const string CLIP_OPEN = "AM_UI_TipBox_OP";
+    public new const string CLIP_CLOSE = "AM_UI_TipBox_Close";
 
     public Button? newGameButton;
     public Button? replayButton;
     public Button? dailyButton;
     public Button? winningDealButton;
-    public Animation? uiAnimation;
     public Node? tipBoxTrans;
     public Node? gridTrans;
     public Image? tipBoxBgImage;
     public GridLayoutGroup? tipBogGrid;
     public Node? dailyTipGo;
 
-    private Coroutine? closing;
-
     public override UIType GetUIType() => UIType.Fixed;
 
     public override UIMode GetUIMode() => UIMode.None;
+
+    protected override string OpenClip => CLIP_OPEN;
+    protected override string CloseClip => CLIP_CLOSE;
 
     public override void Init()
     {
@@ -54,13 +52,7 @@ public sealed partial class UIStartGameBox : UIView
 
     public override void Active()
     {
-        if (closing != null)
-        {
-            StopCoroutine(closing);
-            closing = null;
-        }
         base.Active();
-        uiAnimation?.Play(CLIP_OPEN);
         SoundManager.Instance.PlaySound(SoundRes.main_menu_slide_in);
     }
 
@@ -74,22 +66,8 @@ public sealed partial class UIStartGameBox : UIView
 
     public override void Hide()
     {
-        if (!Node.ActiveInHierarchy)
-        {
-            isActived = false;
-            return;
-        }
-        SoundManager.Instance.PlaySound(SoundRes.main_menu_slide_out);
-        uiAnimation?.Play(CLIP_CLOSE);
-        closing ??= StartCoroutine(Close());
-    }
-
-    private IEnumerator Close()
-    {
-        yield return new WaitForSeconds(CLOSE_WAIT);
-        closing = null;
-        Node.SetActive(false);
-        isActived = false;
+        if (Node.ActiveInHierarchy) SoundManager.Instance.PlaySound(SoundRes.main_menu_slide_out);
+        base.Hide();
     }
 
     /// <summary>A tap on the dimmed area around the box.</summary>
