@@ -18,6 +18,7 @@ public sealed class SolveResult
     public long Nodes { get; init; }
     public long ElapsedMs { get; init; }
     public IReadOnlyList<string> Moves { get; init; } = [];
+    internal IReadOnlyList<SolverMove> Path { get; init; } = [];
 }
 
 /// <summary>
@@ -35,6 +36,7 @@ public sealed class SolveResult
 /// <item>a partial run move, a foundation card taken down, a draw-one talon card put on a pile and a move
 /// that empties a pile are only played when the move that needs them follows at once (see
 /// <see cref="NeedAfter"/>);</item>
+/// <item>a position that <see cref="DeadEnd"/> shows lost is not searched;</item>
 /// <item>positions equal up to the order of the piles (and, in draw three, waste positions with the same
 /// reachable cards) share one table entry;</item>
 /// <item>in draw three a position is skipped when its piles and foundations were seen with a waste
@@ -129,7 +131,25 @@ public sealed class KlondikeSolver
             }
         }
         IReadOnlyList<string> texts = status == SolveStatus.Solved ? MoveText.FromPath(deck, draw, path!) : [];
-        return new SolveResult { Status = status, Nodes = nodes.Value, ElapsedMs = watch.ElapsedMilliseconds, Moves = texts };
+        return new SolveResult { Status = status, Nodes = nodes.Value, ElapsedMs = watch.ElapsedMilliseconds, Moves = texts, Path = path ?? [] };
+    }
+
+    /// <summary>The complete search alone from the position after <paramref name="prefix"/> (for
+    /// checking that no pruning loses a win from the middle of a won line).</summary>
+    internal SolveStatus SolveFrom(IReadOnlyList<int> deck, IReadOnlyList<SolverMove> prefix)
+    {
+        var watch = Stopwatch.StartNew();
+        var st = new SolverState(deck, draw);
+        foreach (SolverMove pm in prefix)
+        {
+            SolverMove m = pm;
+            st.Apply(ref m);
+        }
+        if (st.IsWon)
+            return SolveStatus.Solved;
+        var run = new Search(this, st, false, new NodeCount(), long.MaxValue, null);
+        Outcome o = run.Run(budgetMs, watch);
+        return o == Outcome.Solved ? SolveStatus.Solved : o == Outcome.Exhausted ? SolveStatus.Unsolvable : SolveStatus.Undecided;
     }
 
     private int NarrowTurns => NarrowWeight > 0 ? NarrowWeight : draw == 1 ? 2 : 1;
@@ -153,6 +173,13 @@ public sealed class KlondikeSolver
 
     /// <summary>Skip a position owing a follow-up when it was seen owing none (off only to check the rule).</summary>
     public bool NeedDominance { get; init; } = Tuning("SOLVER_NEEDDOM", 1) != 0;
+
+    /// <summary>Moves that only matter when their card is used are played right before that use
+    /// (off only to check the rule).</summary>
+    public bool Postpone { get; init; } = Tuning("SOLVER_POSTPONE", 1) != 0;
+
+    /// <summary>Positions that <see cref="DeadEnd"/> shows lost are not searched (off only to check it).</summary>
+    public bool DeadEnds { get; init; } = Tuning("SOLVER_DEAD", 1) != 0;
 
     private static int Tuning(string name, int fallback) =>
         int.TryParse(Environment.GetEnvironmentVariable(name), out int v) ? v : fallback;
@@ -227,7 +254,7 @@ public sealed class KlondikeSolver
                     continue;
                 }
                 SolverMove m = moves[f.Cursor++];
-                int need = NeedAfter(state, m, narrow);
+                int need = NeedAfter(state, m, narrow, owner.Postpone);
                 state.Apply(ref m);
                 if (state.IsWon)
                 {
@@ -257,6 +284,11 @@ public sealed class KlondikeSolver
                     EnsureFrames(ref frames, depth);
                     frames[depth] = new Frame { Via = m };
                     break;
+                }
+                if (owner.DeadEnds && need == 0 && !DeadEnd.MaybeWinnable(state))
+                {
+                    state.Undo(m);
+                    continue;
                 }
                 int start = f.End;
                 if (moves.Length < start + MaxMovesPerNode)
@@ -460,20 +492,20 @@ public sealed class KlondikeSolver
     // What a position right after a postponable move must do next. Some moves can be played later,
     // right before the first move that needs them, without changing anything in between: a partial
     // run move until the card it bares is used (put up, or built on); a card taken down from a
-    // foundation, or in draw one taken from the talon to a pile, until something is put on it; a move
+    // foundation until something is put on it or the card under it comes down too; in draw one a
+    // card taken from the talon to a pile until something is put on it; a move
     // that empties a pile until a king goes there. So the search plays such a move only when a move
     // that needs it follows at once. Each follow-up here names one pile as its destination (or an
-    // empty one), so one move never answers two owed follow-ups at once unless they chain, and
+    // empty one, or the suit whose next card comes down), so one move never answers two owed follow-ups at once unless they chain, and
     // moving every such move to just before its first use gives a line the search still finds.
     private static readonly int TouchCost = Tuning("SOLVER_TOUCH", 3);
-    private static readonly bool Postpone = Tuning("SOLVER_POSTPONE", 1) != 0;
     private const int PileShift = 6;
-    private const int ToA = 1 << 9, UpFromA = 1 << 10, Fill = 1 << 14, Owed = 1 << 15;
+    private const int ToA = 1 << 9, UpFromA = 1 << 10, DownNext = 1 << 11, Fill = 1 << 14, Owed = 1 << 15;
 
     /// <summary>The follow-up a move obliges (0 for none), from the position before the move.</summary>
-    internal static int NeedAfter(SolverState s, in SolverMove m, bool narrow)
+    internal static int NeedAfter(SolverState s, in SolverMove m, bool narrow, bool postpone = true)
     {
-        if (m.Forced || !Postpone)
+        if (m.Forced || !postpone)
             return 0;
         switch (m.Kind)
         {
@@ -485,7 +517,8 @@ public sealed class KlondikeSolver
                 return s.Down[m.From] == 0 ? Owed | Fill : 0;
             }
             case MoveKind.FoundationToTableau:
-                return Owed | ToA | m.To << PileShift | (m.From * 13 + s.Found[m.From] - 1);
+                // Taking a card down is also needed to take down the one under it.
+                return Owed | ToA | DownNext | m.To << PileShift | (m.From * 13 + s.Found[m.From] - 1);
             case MoveKind.TalonToTableau:
                 return s.Draw == 1 || narrow ? Owed | ToA | m.To << PileShift | s.Talon[m.TalonIndex] : 0;
             default:
@@ -518,6 +551,8 @@ public sealed class KlondikeSolver
         if ((need & Fill) != 0 && toPile && IsEmptyPile(s, m.To))
             return true;
         if ((need & UpFromA) != 0 && m.Kind == MoveKind.TableauToFoundation && m.From == pile)
+            return true;
+        if ((need & DownNext) != 0 && m.Kind == MoveKind.FoundationToTableau && m.From == (need & 63) / 13)
             return true;
         return false;
     }

@@ -140,7 +140,7 @@ public class SolverTests
     }
 
     // Shuffle 143 of seed 500: won in draw one, lost in draw three.
-    private static readonly int[] LostInDrawThree =
+    internal static readonly int[] LostInDrawThree =
     [
         11, 1, 42, 28, 35, 27, 2, 14, 13, 43, 32, 23, 41, 46, 25, 8, 5, 15, 45, 6, 30, 37, 26, 22, 3, 20,
         18, 38, 0, 48, 34, 4, 40, 10, 36, 51, 49, 44, 29, 31, 21, 47, 7, 9, 16, 39, 33, 24, 12, 17, 19, 50,
@@ -152,7 +152,7 @@ public class SolverTests
         // The complete search alone, so that its own proof is what is compared.
         KlondikeSolver Complete(bool skip) => new(3, budgetMs: 20_000)
         {
-            NarrowWeight = -1, RelaxedWeight = 0, WasteDominance = skip, NeedDominance = skip,
+            NarrowWeight = -1, RelaxedWeight = 0, WasteDominance = skip, NeedDominance = skip, DeadEnds = false,
         };
         SolveResult with = Complete(true).Solve(LostInDrawThree);
         SolveResult without = Complete(false).Solve(LostInDrawThree);
