@@ -23,7 +23,7 @@ public static class BuildCommand
         string? tempFolder = null;
         try
         {
-            string work = values.TryGetValue("--work", out var w) ? w : (tempFolder = Directory.CreateTempSubdirectory("deals-").FullName);
+            string work = values.TryGetValue("--work", out var w) ? Directory.CreateDirectory(w).FullName : (tempFolder = Directory.CreateTempSubdirectory("deals-").FullName);
             using var helper = new LevelHelper(work, values["--db"], output.WriteLine);
             if (File.Exists(helper.WorkingPath))
             {

@@ -50,12 +50,13 @@ public sealed class BuilderTests : IDisposable
         string db = folder.File("LevelBase/level.bytes");
         var output = new StringWriter();
 
-        Assert.Equal(0, BuildCommand.Run(["--in1", in1, "--in3", in3, "--db", db, "--work", folder.Path], output, output));
+        string work = Path.Combine(folder.Path, "work"); // not there yet: build makes it
+        Assert.Equal(0, BuildCommand.Run(["--in1", in1, "--in3", in3, "--db", db, "--work", work], output, output));
 
         using var levels = new LevelManager(db, () => 10);
         Assert.Equal([13, 12, 11], levels.cache[1]);
         Assert.Equal([31], levels.cache[3]);
-        Assert.False(File.Exists(folder.File(LevelHelper.WorkingFileName)));
+        Assert.False(File.Exists(Path.Combine(work, LevelHelper.WorkingFileName)));
         using var read = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + db + ";Mode=ReadOnly;Pooling=False");
         read.Open();
         var rows = LevelHelper.Query(read, LevelTables.Level_1);
