@@ -493,11 +493,12 @@ public sealed class KlondikeSolver
     // right before the first move that needs them, without changing anything in between: a partial
     // run move until the card it bares is used (put up, or built on); a card taken down from a
     // foundation until something is put on it or the card under it comes down too; in draw one a
-    // card taken from the talon to a pile until something is put on it; a move
-    // that empties a pile until a king goes there. So the search plays such a move only when a move
-    // that needs it follows at once. Each follow-up here names one pile as its destination (or an
-    // empty one, or the suit whose next card comes down), so one move never answers two owed follow-ups at once unless they chain, and
-    // moving every such move to just before its first use gives a line the search still finds.
+    // card taken from the talon to a pile until something is put on it; a move that empties a pile
+    // until a king goes there. So the search plays such a move only when a move that needs it
+    // follows at once. Each follow-up here names one pile as its destination (or an empty one, or
+    // the suit whose next card comes down), so one move never answers two owed follow-ups at once
+    // unless they chain, and moving every such move to just before its first use gives a line the
+    // search still finds.
     private static readonly int TouchCost = Tuning("SOLVER_TOUCH", 3);
     private const int PileShift = 6;
     private const int ToA = 1 << 9, UpFromA = 1 << 10, DownNext = 1 << 11, Fill = 1 << 14, Owed = 1 << 15;
