@@ -9,6 +9,15 @@ if ! dotnet build Solitaire.sln -c Release -nologo -v quiet; then
   exit 1
 fi
 passed=0; failed=0; skipped=0; status=0
+# A package change must come with its lock files (CI restores in locked mode and would refuse).
+if git rev-parse --is-inside-work-tree >/dev/null 2>&1; then
+  stale=$(git status --porcelain -- '*packages.lock.json')
+  if [ -n "$stale" ]; then
+    echo "packages.lock.json not committed (commit it with the package change):"
+    echo "$stale"
+    status=1
+  fi
+fi
 log=$(mktemp)
 for proj in tests/Engine.Tests tests/Solitaire.Tests tests/Window.Tests; do
   echo "== $proj"

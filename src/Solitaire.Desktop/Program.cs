@@ -60,7 +60,7 @@ if (!demoMode)
 {
     I18NManager.commandLineLanguage = options.Language;
     GameScene.Build();
-    if (TestLog.Enabled) new Node("TestProbe").AddComponent<TableProbe>();
+    if (TestLog.Enabled) TestProbes.Attach(new Node("TestProbe"));
 }
 
 if (storage.Warning != null) WarningBanner.Show(storage.Warning);
@@ -101,35 +101,4 @@ static RaylibHost? OpenWindow(RaylibHostOptions o)
 }
 
 // Window pixels (y down) of a node's centre, as xdotool wants them.
-string ScreenPoint(Engine.Node n) => TableProbe.WindowPoint(n);
-
-/// <summary>
-/// For the window tests: whenever the table settles in a new position, one line with its cards,
-/// score, moves and time, and the window points of the stock and of each pile's top card.
-/// </summary>
-internal sealed class TableProbe : Component
-{
-    private string last = "";
-
-    public static string WindowPoint(Node n)
-    {
-        var r = n.LocalRect;
-        var p = n.LocalToScreen(new System.Numerics.Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
-        return string.Create(CultureInfo.InvariantCulture, $"{p.X:0},{Screen.Height - p.Y:0}");
-    }
-
-    protected override void LateUpdate()
-    {
-        var logic = ShareData.gameLogic;
-        var game = ShareData.currentGame;
-        if (logic == null || game == null || ShareData.stacks.Length == 0 || game.IsAutoPlay()) return;
-        if (ShareData.cards.Any(c => !c.IsIdel())) return;
-        var table = string.Join("|", ShareData.stacks.Select(s => string.Join(".", s.GetCards().Select(c => (c.IsUp() ? "+" : "-") + c.Id))));
-        var score = ShareData.gameScore!;
-        var line = $"state={logic.GetGameState()} score={score.GetScore()} moves={score.GetStep()} undo={ShareData.recordList?.records.Count ?? 0} table={table}";
-        if (line == last) return;
-        last = line;
-        var points = string.Join(" ", ShareData.stacks.Select(s => $"s{s.Id}={WindowPoint(s.GetTopCard()?.Node ?? s.Node)}"));
-        TestLog.Write($"table {line} time={score.GetTime()} {points}");
-    }
-}
+string ScreenPoint(Engine.Node n) => TestProbes.WindowPoint(n);

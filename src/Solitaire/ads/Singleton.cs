@@ -8,11 +8,11 @@ namespace VX;
 /// </summary>
 public abstract class Singleton<T> : Component where T : Component, new()
 {
-    private static T? _instance;
+    private static T? instance;
     private static readonly Lock _lock = new();
     private static bool applicationIsQuitting;
     // The host the instance lives in; a new host (a new run, or a test) starts afresh.
-    private static EngineContext? _context;
+    private static EngineContext? owner;
 
     public static T? Instance
     {
@@ -21,10 +21,10 @@ public abstract class Singleton<T> : Component where T : Component, new()
             lock (_lock)
             {
                 var context = EngineContext.Current;
-                if (_context != context)
+                if (owner != context)
                 {
-                    _context = context;
-                    _instance = null;
+                    owner = context;
+                    instance = null;
                     applicationIsQuitting = false;
                 }
                 if (applicationIsQuitting)
@@ -33,29 +33,29 @@ public abstract class Singleton<T> : Component where T : Component, new()
                         + "' already destroyed on application quit. Won't create again - returning null.");
                     return null;
                 }
-                if (_instance == null)
+                if (instance == null)
                 {
                     var found = context.Scene.FindObjectsOfType<T>();
                     if (found.Count > 1)
                     {
                         Log.Error("[Singleton] Something went really wrong  - there should never be more than 1 singleton! Reopenning the scene might fix it.");
-                        _instance = found[0];
+                        instance = found[0];
                     }
                     else if (found.Count == 0)
                     {
                         var node = new Node("(singleton) " + typeof(T).Name);
-                        _instance = node.AddComponent<T>();
+                        instance = node.AddComponent<T>();
                         node.DontDestroyOnLoad();
                         Log.Info("[Singleton] An instance of " + typeof(T).Name + " was created on '" + node.Name
                             + "', kept across scene changes.");
                     }
                     else
                     {
-                        _instance = found[0];
-                        Log.Info("[Singleton] Using instance already created: " + _instance.Node.Name);
+                        instance = found[0];
+                        Log.Info("[Singleton] Using instance already created: " + instance.Node.Name);
                     }
                 }
-                return _instance;
+                return instance;
             }
         }
     }
@@ -65,7 +65,7 @@ public abstract class Singleton<T> : Component where T : Component, new()
     {
         get
         {
-            lock (_lock) return _context == EngineContext.Current && _instance is { IsDestroyed: false };
+            lock (_lock) return owner == EngineContext.Current && instance is { IsDestroyed: false };
         }
     }
 
@@ -73,7 +73,7 @@ public abstract class Singleton<T> : Component where T : Component, new()
     {
         lock (_lock)
         {
-            if (ReferenceEquals(_instance, this) || _instance == null) applicationIsQuitting = true;
+            if (ReferenceEquals(instance, this) || instance == null) applicationIsQuitting = true;
         }
         OnSingletonDestroy();
     }

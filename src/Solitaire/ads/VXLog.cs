@@ -22,8 +22,11 @@ public static class VXLog
 
     public static bool IsAllow(int level) => (logMask & level) == level;
 
+    // A log line carries the real time it was written, whatever date the game is told it is.
+#pragma warning disable RS0030
     public static string Format(string tag, string message) =>
         DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss ", CultureInfo.InvariantCulture) + tag + " " + message;
+#pragma warning restore RS0030
 
     public static void Debug(string message) => Debug(TAG, message);
 

@@ -102,7 +102,7 @@ public sealed class VXGameAnalytics
         (10, "Game_Complete_10"), (15, "Game_Complete_15"), (20, "Game_Complete_20"), (30, "Game_Complete_30"),
     ];
 
-    public DateTime firstGameLogin = DateTime.Now;
+    public DateTime firstGameLogin = DateClock.Now;
     public int lastGameComplete;
     public bool firstGameStart;
 
@@ -115,7 +115,7 @@ public sealed class VXGameAnalytics
         var text = VXPrefs.GetString(PrefsKey_FirstGameLogin, "");
         firstGameLogin = long.TryParse(text, out long unix)
             ? DateTimeOffset.FromUnixTimeSeconds(unix).LocalDateTime
-            : DateTime.Now;
+            : DateClock.Now;
     }
 
     public static string LevelIndexKey(int code) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "L{0:D5}", code);
@@ -126,7 +126,7 @@ public sealed class VXGameAnalytics
         firstGameStart = true;
         VXPrefs.SaveBool(FirstGameStartKey, true);
         AnalyticsManager.OnEvent(FirstGameStartKey);
-        VXPrefs.SaveString(PrefsKey_FirstGameLogin, DateTimeOffset.UtcNow.ToUnixTimeSeconds().ToString(System.Globalization.CultureInfo.InvariantCulture));
+        VXPrefs.SaveString(PrefsKey_FirstGameLogin, DateClock.UnixSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
         return true;
     }
 

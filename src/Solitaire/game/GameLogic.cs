@@ -18,7 +18,7 @@ public partial class GameLogic
     public int levelCode = RANDOM_LEVEL_CODE;
     public GameState state = GameState.UnStart;
     public GameType gType = GameType.Normal;
-    public DateTime date = DateTime.Now;
+    public DateTime date = DateClock.Now;
 
     public bool IsWin() => isWin;
     public GameState GetGameState() => state;

@@ -24,7 +24,7 @@ public partial class GameManager
         UpdateStatistics();
         PlayerManager.Instance.SavePlayTime();
         PlayerManager.Instance.CheckFirstStart();
-        Logic.NewGame(GameType.Normal, DateTime.Now);
+        Logic.NewGame(GameType.Normal, DateClock.Now);
     }
 
     public void HandleEventNewWinableGame(Message m)
@@ -33,7 +33,7 @@ public partial class GameManager
         StopHints();
         UpdateStatistics();
         PlayerManager.Instance.CheckFirstStart();
-        Logic.NewGame(GameType.Winnable, DateTime.Now);
+        Logic.NewGame(GameType.Winnable, DateClock.Now);
         PlayerManager.Instance.SavePlayTime();
     }
 
@@ -43,7 +43,7 @@ public partial class GameManager
         StopHints();
         UpdateStatistics();
         PlayerManager.Instance.SavePlayTime();
-        Logic.NewGame(GameType.Daily, m.Data is DateTime d ? d : DateTime.Now);
+        Logic.NewGame(GameType.Daily, m.Data is DateTime d ? d : DateClock.Now);
     }
 
     public void HandleEventReplayGame(Message m)

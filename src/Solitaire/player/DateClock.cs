@@ -6,11 +6,20 @@ namespace Orvel;
 /// </summary>
 public static class DateClock
 {
-    public static Func<DateTime> Source { get; set; } = () => DateTime.Now;
+#pragma warning disable RS0030 // the one place the game reads the system clock
+    private static readonly Func<DateTime> SystemClock = () => DateTime.Now;
+#pragma warning restore RS0030
+
+    public static Func<DateTime> Source { get; set; } = SystemClock;
 
     public static DateTime Now => Source();
 
+    public static DateTime UtcNow => Source().ToUniversalTime();
+
     public static DateTime Today => Source().Date;
 
-    public static void UseSystemClock() => Source = () => DateTime.Now;
+    /// <summary>Seconds since 1970-01-01 UTC.</summary>
+    public static long UnixSeconds => new DateTimeOffset(Source()).ToUnixTimeSeconds();
+
+    public static void UseSystemClock() => Source = SystemClock;
 }

@@ -16,7 +16,7 @@ public static partial class OVTools
 
     public static T ParseEnum<T>(string value) where T : struct, Enum => Enum.Parse<T>(value, true);
 
-    public static long UnixTimestamp() => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+    public static long UnixTimestamp() => DateClock.UnixSeconds;
 
     public static DateTime UnixTimeStampToDateTime(double seconds, string format)
     {

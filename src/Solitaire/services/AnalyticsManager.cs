@@ -67,7 +67,7 @@ public sealed class AnalyticsManager
         {
             var line = JsonSerializer.Serialize(new Dictionary<string, string?>
             {
-                ["time"] = DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture),
+                ["time"] = DateClock.UtcNow.ToString("o", CultureInfo.InvariantCulture),
                 ["kind"] = kind,
                 ["name"] = name,
                 ["value"] = value,

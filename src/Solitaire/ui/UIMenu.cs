@@ -44,7 +44,6 @@ public sealed partial class UIMenu : UIView
         // Without a remote configuration service the shipped options are final from the start.
         if (DataGameOpts.config == null || DataGameOpts.config.Ready) OnAdConfigReady();
         if (magicButton != null) magicButton.Clicked += OnMagicClick;
-        if (LayoutProbe.Wanted) Node.AddComponent<LayoutProbe>();
     }
 
     private void Subscribe(string name, Action<Message> handler)

@@ -1,0 +1,88 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Engine;
+using Orvel;
+
+namespace Solitaire.Desktop;
+
+/// <summary>
+/// What the window tests follow (SOLITAIRE_TEST_LOG=1): lines about the table and its layout,
+/// written whenever they settle differently.
+/// </summary>
+internal static class TestProbes
+{
+    public static void Attach(Node node)
+    {
+        node.AddComponent<TableProbe>();
+        node.AddComponent<LayoutProbe>();
+    }
+
+    /// <summary>Window pixels (y down) of a node's centre, as xdotool wants them.</summary>
+    public static string WindowPoint(Node n)
+    {
+        var r = n.LocalRect;
+        var p = n.LocalToScreen(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+        return string.Create(CultureInfo.InvariantCulture, $"{p.X:0},{Screen.Height - p.Y:0}");
+    }
+
+    // The table is still moving: nothing to report yet.
+    private static bool Settled(CardGame? game) =>
+        game != null && !game.IsAutoPlay() && ShareData.stacks.Length > 0 && ShareData.cards.All(c => c.IsIdel());
+
+    /// <summary>"test: table ...": the cards, score, moves and time, and the window points of the stock and of each pile's top card.</summary>
+    private sealed class TableProbe : Component
+    {
+        private string last = "";
+
+        protected override void LateUpdate()
+        {
+            var logic = ShareData.gameLogic;
+            if (logic == null || !Settled(ShareData.currentGame)) return;
+            var table = string.Join("|", ShareData.stacks.Select(s => string.Join(".", s.GetCards().Select(c => (c.IsUp() ? "+" : "-") + c.Id))));
+            var score = ShareData.gameScore!;
+            var line = $"state={logic.GetGameState()} score={score.GetScore()} moves={score.GetStep()} undo={ShareData.recordList?.records.Count ?? 0} table={table}";
+            if (line == last) return;
+            last = line;
+            var points = string.Join(" ", ShareData.stacks.Select(s => $"s{s.Id}={WindowPoint(s.GetTopCard()?.Node ?? s.Node)}"));
+            TestLog.Write($"table {line} time={score.GetTime()} {points}");
+        }
+    }
+
+    /// <summary>"test: layout ...": orientation, window size and the window points of the stock and of the buttons the tests press.</summary>
+    private sealed class LayoutProbe : Component
+    {
+        private static readonly (string Label, string View, string Path)[] Probed =
+        [
+            ("start-button", nameof(UIMenu), "Bottom/Portrait/Buttons/StartButton"),
+            ("undo-button", nameof(UIMenu), "Bottom/Portrait/Buttons/UndoButton"),
+            ("box-new-game", nameof(UIStartGameBox), "TipBox/Grid/NewGameButton"),
+        ];
+
+        private string last = "";
+        private bool menuShown;
+
+        protected override void LateUpdate()
+        {
+            var game = ShareData.currentGame;
+            // The menu's buttons reach their places in the frame after it is shown.
+            var shown = UIManager.viewDict.TryGetValue("Prefabs/" + nameof(UIMenu), out var menu) && menu.Node.ActiveInHierarchy;
+            var menuReady = shown && menuShown;
+            menuShown = shown;
+            if (game == null || !menuReady || !Settled(game)) return;
+            var ui = UIManager.Instance;
+            var sb = new StringBuilder();
+            sb.Append(CultureInfo.InvariantCulture, $"layout landscape={ui?.IsLandscape() == true} window={Screen.Width}x{Screen.Height}");
+            sb.Append(" stock=").Append(WindowPoint(game.GetMainStack().Node));
+            foreach (var (label, view, path) in Probed)
+            {
+                var n = UIManager.viewDict.TryGetValue("Prefabs/" + view, out var v) ? v.Node.Find(path) : null;
+                if (n != null && n.ActiveInHierarchy) sb.Append(' ').Append(label).Append('=').Append(WindowPoint(n));
+            }
+            var line = sb.ToString();
+            if (line == last) return;
+            last = line;
+            TestLog.Write($"{line}");
+        }
+    }
+}
