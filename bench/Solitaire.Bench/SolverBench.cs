@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Orvel.DealBuilder.Solver;
+using Orvel.DealBuilder;
+using Orvel.Solver;
 
 namespace Solitaire.Bench;
 
@@ -32,7 +33,7 @@ public class SolverBench
     }
 
     [Benchmark]
-    public long Solve() => new KlondikeSolver(Draw, budgetMs: 10_000).Solve(decks[Deal]).Nodes;
+    public long Solve() => new KlondikeSolver(Draw).Solve(decks[Deal]).Nodes;
 
     [Benchmark]
     public bool DeadEndTest() => DeadEnd.MaybeWinnable(first);

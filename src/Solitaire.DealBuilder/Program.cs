@@ -1,4 +1,4 @@
-using Orvel.DealBuilder.Solver;
+using Orvel.Solver;
 
 namespace Orvel.DealBuilder;
 

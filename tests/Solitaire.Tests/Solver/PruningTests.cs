@@ -1,4 +1,5 @@
-using Orvel.DealBuilder.Solver;
+using Orvel.DealBuilder;
+using Orvel.Solver;
 
 namespace Solitaire.Tests.Solver;
 
@@ -20,7 +21,7 @@ public class PruningTests
     ];
 
     private static KlondikeSolver Complete(int draw, bool deadEnds = true) =>
-        new(draw, budgetMs: 20_000) { NarrowWeight = -1, RelaxedWeight = 0, DeadEnds = deadEnds };
+        new(draw) { NarrowWeight = -1, RelaxedWeight = 0, DeadEnds = deadEnds };
 
     [Theory]
     [InlineData(3, false)]
@@ -88,7 +89,7 @@ public class PruningTests
     public void DeadEndsProveADeepLossQuickly(int draw)
     {
         SolveResult with = Complete(draw).Solve(DeeplyLost);
-        SolveResult without = new KlondikeSolver(draw, budgetMs: 20_000, maxNodes: 200_000)
+        SolveResult without = new KlondikeSolver(draw, budget: 200_000)
         {
             NarrowWeight = -1, RelaxedWeight = 0, DeadEnds = false,
         }.Solve(DeeplyLost);

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Orvel.DealBuilder;
-using Orvel.DealBuilder.Solver;
+using Orvel.Solver;
 
 namespace Solitaire.Tests.Solver;
 
@@ -65,7 +65,7 @@ public class SolverTests
     public void SolutionsReplayToAWinOnTheTable(int draw, int which)
     {
         int[] deck = which == 0 ? HintDeal : SearchDeal;
-        SolveResult r = new KlondikeSolver(draw, budgetMs: 20_000).Solve(deck);
+        SolveResult r = new KlondikeSolver(draw).Solve(deck);
 
         Assert.Equal(SolveStatus.Solved, r.Status);
         Assert.Null(TableReplay.Check(deck, draw, r.Moves));
@@ -76,7 +76,7 @@ public class SolverTests
     [InlineData(3)]
     public void ADealWithNoMoveIsProvenLost(int draw)
     {
-        SolveResult r = new KlondikeSolver(draw, budgetMs: 5_000).Solve(LostDeal());
+        SolveResult r = new KlondikeSolver(draw).Solve(LostDeal());
 
         Assert.Equal(SolveStatus.Unsolvable, r.Status);
         Assert.Empty(r.Moves);
@@ -85,7 +85,7 @@ public class SolverTests
     [Fact]
     public void TheReplayRefusesABrokenLine()
     {
-        SolveResult r = new KlondikeSolver(1, budgetMs: 20_000).Solve(HintDeal);
+        SolveResult r = new KlondikeSolver(1).Solve(HintDeal);
         var broken = r.Moves.ToList();
         broken.RemoveAt(broken.FindIndex(m => m.StartsWith("T:", StringComparison.Ordinal)));
 
@@ -150,7 +150,7 @@ public class SolverTests
     public void SkippingPositionsReachedFromSeenOnesKeepsTheLossAndSearchesLess()
     {
         // The complete search alone, so that its own proof is what is compared.
-        KlondikeSolver Complete(bool skip) => new(3, budgetMs: 20_000)
+        KlondikeSolver Complete(bool skip) => new(3)
         {
             NarrowWeight = -1, RelaxedWeight = 0, WasteDominance = skip, NeedDominance = skip, DeadEnds = false,
         };
@@ -216,7 +216,7 @@ public class SolverTests
         string path = Path.Combine(Path.GetTempPath(), "solver-out-" + Guid.NewGuid() + ".txt");
         try
         {
-            SolveResult r = new KlondikeSolver(3, budgetMs: 20_000).Solve(HintDeal);
+            SolveResult r = new KlondikeSolver(3).Solve(HintDeal);
             SolvedDeal.WriteAll(path, [new SolvedDeal { Id = 7, Difficulty = 3, Cards = HintDeal, Moves = r.Moves, DifficultyRate = 1 }]);
 
             using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(path));

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Orvel.DealBuilder.Solver;
+namespace Orvel.Solver;
 
 /// <summary>
 /// A quick proof that a position is lost. It works out what could ever happen if a card could be in

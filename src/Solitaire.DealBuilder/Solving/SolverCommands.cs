@@ -3,7 +3,9 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
-namespace Orvel.DealBuilder.Solver;
+using Orvel.Solver;
+
+namespace Orvel.DealBuilder;
 
 /// <summary>Thrown for a bad command line; the message is shown and the exit code is 2.</summary>
 public sealed class UsageException(string message) : Exception(message);
@@ -24,12 +26,15 @@ internal sealed record DealOutcome(int Index, int[] Deck, SolveResult Result, in
     }
 }
 
+/// <summary>How far each deal is searched: positions, and an optional wall-time limit.</summary>
+internal sealed record Budget(long Nodes, TimeSpan? Time);
+
 internal static class SolverCommands
 {
     public const string SolveUsage =
-        "usage: solve --draw 1|3 --deals FILE --out FILE --report FILE [--budget-ms N] [--threads N]";
+        "usage: solve --draw 1|3 --deals FILE --out FILE --report FILE [--budget N] [--budget-ms N] [--threads N]";
     public const string GenerateUsage =
-        "usage: generate --draw 1|3 --count N --seed S --out FILE [--report FILE] [--budget-ms N] [--threads N]";
+        "usage: generate --draw 1|3 --count N --seed S --out FILE [--report FILE] [--budget N] [--budget-ms N] [--threads N]";
 
     public const string ShuffleUsage = "usage: shuffle --count N --seed S --out FILE";
 
@@ -49,12 +54,12 @@ internal static class SolverCommands
 
     public static int Solve(string[] args)
     {
-        var o = Options.Parse(args, ["--draw", "--deals", "--out", "--report", "--budget-ms", "--threads"], SolveUsage);
+        var o = Options.Parse(args, ["--draw", "--deals", "--out", "--report", "--budget", "--budget-ms", "--threads"], SolveUsage);
         int draw = o.Draw();
         string dealsPath = o.Required("--deals");
         string outPath = o.Required("--out");
         string reportPath = o.Required("--report");
-        long budget = o.Number("--budget-ms", 10_000, 1, long.MaxValue);
+        var budget = o.Budget();
         int threads = (int)o.Number("--threads", 1, 1, 256);
         int[][] decks = ReadDeals(dealsPath);
         var watch = Stopwatch.StartNew();
@@ -68,13 +73,13 @@ internal static class SolverCommands
 
     public static int Generate(string[] args)
     {
-        var o = Options.Parse(args, ["--draw", "--count", "--seed", "--out", "--report", "--budget-ms", "--threads"], GenerateUsage);
+        var o = Options.Parse(args, ["--draw", "--count", "--seed", "--out", "--report", "--budget", "--budget-ms", "--threads"], GenerateUsage);
         int draw = o.Draw();
         int count = (int)o.Number("--count", -1, 1, 1_000_000);
         long seedValue = o.Number("--seed", -1, 0, long.MaxValue);
         string outPath = o.Required("--out");
         string? reportPath = o.Optional("--report");
-        long budget = o.Number("--budget-ms", 10_000, 1, long.MaxValue);
+        var budget = o.Budget();
         int threads = (int)o.Number("--threads", 1, 1, 256);
         var rng = new Pcg32((ulong)seedValue);
         var won = new List<SolvedDeal>(count);
@@ -114,13 +119,13 @@ internal static class SolverCommands
     };
 
     /// <summary>Solves every deck, <paramref name="threads"/> at a time, each deck on one thread.</summary>
-    internal static DealOutcome[] Run(int[][] decks, int draw, long budgetMs, int threads, int firstIndex)
+    internal static DealOutcome[] Run(int[][] decks, int draw, Budget budget, int threads, int firstIndex)
     {
         var results = new DealOutcome[decks.Length];
         int cursor = -1;
         void Work()
         {
-            var solver = new KlondikeSolver(draw, budgetMs);
+            var solver = SolverTuning.Create(draw, budget);
             int i;
             while ((i = Interlocked.Increment(ref cursor)) < decks.Length)
                 results[i] = SolveOne(solver, decks[i], draw, firstIndex + i);
@@ -225,6 +230,13 @@ internal static class SolverCommands
             values.TryGetValue(key, out string? v) ? v : throw new UsageException("missing " + key + "\n" + usage);
 
         public string? Optional(string key) => values.GetValueOrDefault(key);
+
+        public Budget Budget()
+        {
+            long nodes = Number("--budget", KlondikeSolver.DefaultBudget, 1, long.MaxValue);
+            long ms = Number("--budget-ms", 0, 1, long.MaxValue);
+            return new Budget(nodes, ms > 0 ? TimeSpan.FromMilliseconds(ms) : null);
+        }
 
         public int Draw()
         {

@@ -1,4 +1,4 @@
-namespace Orvel.DealBuilder.Solver;
+namespace Orvel.Solver;
 
 /// <summary>
 /// A player who does whatever the game's hint proposes, in the hint's own order of rules: runs that

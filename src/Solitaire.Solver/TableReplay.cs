@@ -1,100 +1,4 @@
-using System.Globalization;
-
-namespace Orvel.DealBuilder.Solver;
-
-/// <summary>A move over the table's stack ids: a stock touch ("M:14") or a card move
-/// ("T:a-i-b", the card at index i of stack a, with the cards above it, onto stack b).</summary>
-public readonly record struct TableMove(bool IsStockTouch, int From, int Index, int To)
-{
-    public const int Stock = 14;
-    public const int Waste = 11;
-    public const int FirstFoundation = 7;
-
-    public static readonly TableMove Touch = new(true, Stock, 0, 0);
-
-    public static TableMove Card(int from, int index, int to) => new(false, from, index, to);
-
-    public override string ToString() => IsStockTouch
-        ? "M:" + From.ToString(CultureInfo.InvariantCulture)
-        : string.Create(CultureInfo.InvariantCulture, $"T:{From}-{Index}-{To}");
-
-    /// <summary>Reads a move text; null when it is not one of the two forms.</summary>
-    public static TableMove? Parse(string? text)
-    {
-        if (string.IsNullOrEmpty(text))
-            return null;
-        string[] parts = text.Split(':');
-        if (parts.Length != 2)
-            return null;
-        if (parts[0] == "M")
-            return Number(parts[1], out int s) ? new TableMove(true, s, 0, 0) : null;
-        if (parts[0] != "T")
-            return null;
-        string[] f = parts[1].Split('-');
-        if (f.Length == 3 && Number(f[0], out int a) && Number(f[1], out int i) && Number(f[2], out int b))
-            return Card(a, i, b);
-        return null;
-    }
-
-    private static bool Number(string s, out int v) =>
-        int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out v);
-}
-
-/// <summary>Turns a solver line into table move texts, naming the foundations as the table fills
-/// them: an ace goes to the first empty foundation, 7 to 10, and its suit stays there until the
-/// foundation is emptied again.</summary>
-internal static class MoveText
-{
-    public static List<string> FromPath(IReadOnlyList<int> deck, int draw, IReadOnlyList<SolverMove> path)
-    {
-        var s = new SolverState(deck, draw);
-        var slotSuit = new[] { -1, -1, -1, -1 };
-        var texts = new List<string>(path.Count * 2);
-        int Slot(int suit)
-        {
-            int i = Array.IndexOf(slotSuit, suit);
-            if (i < 0)
-            {
-                i = Array.IndexOf(slotSuit, -1);
-                slotSuit[i] = suit;
-            }
-            return i;
-        }
-        foreach (SolverMove move in path)
-        {
-            SolverMove m = move;
-            switch (m.Kind)
-            {
-                case MoveKind.TableauToFoundation:
-                    texts.Add(TableMove.Card(m.From, s.PileSize(m.From) - 1, TableMove.FirstFoundation + Slot(m.To)).ToString());
-                    break;
-                case MoveKind.TableauToTableau:
-                    texts.Add(TableMove.Card(m.From, s.PileSize(m.From) - m.Count, m.To).ToString());
-                    break;
-                case MoveKind.TalonToTableau:
-                case MoveKind.TalonToFoundation:
-                {
-                    int touches = s.TouchesTo(m.TalonIndex + 1);
-                    for (int t = 0; t < touches; t++)
-                        texts.Add(TableMove.Touch.ToString());
-                    int to = m.Kind == MoveKind.TalonToTableau ? m.To : TableMove.FirstFoundation + Slot(m.To);
-                    texts.Add(TableMove.Card(TableMove.Waste, 0, to).ToString());
-                    break;
-                }
-                case MoveKind.FoundationToTableau:
-                {
-                    int slot = Slot(m.From);
-                    texts.Add(TableMove.Card(TableMove.FirstFoundation + slot, s.Found[m.From] - 1, m.To).ToString());
-                    if (s.Found[m.From] == 1)
-                        slotSuit[slot] = -1;
-                    break;
-                }
-            }
-            s.Apply(ref m);
-        }
-        return texts;
-    }
-}
+namespace Orvel.Solver;
 
 /// <summary>
 /// Plays move texts on a literal table (seven tableau piles, four foundations, the waste with its
@@ -111,20 +15,26 @@ public sealed class TableReplay
     private readonly int draw;
 
     public TableReplay(IReadOnlyList<int> deck, int draw)
+        : this(KlondikePosition.Deal(deck, draw))
     {
-        this.draw = draw;
-        for (int i = 0; i < 7; i++)
-            tableau[i] = [];
-        for (int i = 0; i < 4; i++)
-            foundations[i] = [];
-        int top = deck.Count - 1;
-        for (int r = 0; r < 7; r++)
-            for (int p = r; p < 7; p++)
-                tableau[p].Add(deck[top--]);
+    }
+
+    public TableReplay(KlondikePosition position)
+    {
+        draw = position.Draw;
         for (int p = 0; p < 7; p++)
-            faceDown[p] = p;
-        for (int i = 0; i <= top; i++)
-            stock.Add(deck[i]); // last element is the top
+        {
+            tableau[p] = [.. position.FaceDown[p], .. position.FaceUp[p]];
+            faceDown[p] = position.FaceDown[p].Count;
+        }
+        for (int f = 0; f < 4; f++)
+        {
+            int top = position.FoundationTops[f];
+            foundations[f] = top < 0 ? [] : [.. Enumerable.Range(top - Cards.Rank(top) + 1, Cards.Rank(top))];
+        }
+        for (int i = position.Stock.Count - 1; i >= 0; i--)
+            stock.Add(position.Stock[i]); // last element is the top
+        waste.AddRange(position.Waste);
     }
 
     public bool IsWon => foundations.All(f => f.Count == 13);
@@ -228,9 +138,13 @@ public sealed class TableReplay
     }
 
     /// <summary>Plays a whole line; null when every move was legal and the game ends won.</summary>
-    public static string? Check(IReadOnlyList<int> deck, int draw, IEnumerable<string> moves)
+    public static string? Check(IReadOnlyList<int> deck, int draw, IEnumerable<string> moves) =>
+        Check(KlondikePosition.Deal(deck, draw), moves);
+
+    /// <summary>Plays a whole line from a position; null when every move was legal and the game ends won.</summary>
+    public static string? Check(KlondikePosition position, IEnumerable<string> moves)
     {
-        var r = new TableReplay(deck, draw);
+        var r = new TableReplay(position);
         int n = 0;
         foreach (string t in moves)
         {

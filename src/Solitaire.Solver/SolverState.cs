@@ -1,63 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace Orvel.DealBuilder.Solver;
-
-/// <summary>Card id helpers: rank = id mod 13 + 1, suit index = id div 13 (0 clubs, 1 hearts,
-/// 2 spades, 3 diamonds); odd suit indices are red.</summary>
-internal static class Cards
-{
-    public static int Rank(int id) => id % 13 + 1;
-    public static int Suit(int id) => id / 13;
-    public static bool IsRed(int id) => (id / 13 & 1) == 1;
-
-    /// <summary>May card <paramref name="c"/> go on tableau card <paramref name="top"/>?</summary>
-    public static bool FitsOn(int c, int top) => Rank(top) == Rank(c) + 1 && IsRed(top) != IsRed(c);
-
-    /// <summary>Checks a deal: 52 distinct ids 0..51. Returns null when fine, else what is wrong.</summary>
-    public static string? Validate(IReadOnlyList<int> deal)
-    {
-        if (deal.Count != 52)
-            return "a deal needs 52 card ids, got " + deal.Count;
-        var seen = new bool[52];
-        foreach (int id in deal)
-        {
-            if (id < 0 || id > 51)
-                return "card id out of range: " + id;
-            if (seen[id])
-                return "card id repeated: " + id;
-            seen[id] = true;
-        }
-        return null;
-    }
-}
-
-internal enum MoveKind : byte
-{
-    TableauToFoundation,
-    TableauToTableau,
-    TalonToTableau,
-    TalonToFoundation,
-    FoundationToTableau,
-}
-
-/// <summary>One solver move. Talon moves are macro moves: <see cref="Touches"/> stock touches bring
-/// the talon card at <see cref="TalonIndex"/> to the top of the waste, then it is played.</summary>
-internal struct SolverMove
-{
-    public MoveKind Kind;
-    public byte From;       // pile, or suit for foundation moves
-    public byte To;         // pile, or suit for foundation moves
-    public byte Count;      // cards moved between tableau piles
-    public byte TalonIndex;
-    public byte Touches;
-    public bool Forced;     // chosen alone as a safe move up
-    // Filled in by Apply for Undo.
-    public bool Flipped;
-    public byte PrevPos;
-
-    public readonly bool IsFoundationUp => Kind is MoveKind.TableauToFoundation or MoveKind.TalonToFoundation;
-}
+namespace Orvel.Solver;
 
 /// <summary>
 /// Compact Klondike position with full information. Each tableau pile is a count of face-down
@@ -81,36 +25,36 @@ internal sealed class SolverState
     private readonly ulong[] pileHash = new ulong[7];
     private readonly byte[] initialTalon;
 
-    /// <summary>Deals <paramref name="deck"/> (52 ids, element 0 the bottom of the stock): the deal
-    /// takes cards from the top, row r = 0..6 onto piles r..6, the last card of each pile face up.</summary>
+    /// <summary>Deals <paramref name="deck"/> (52 ids, element 0 the bottom of the stock).</summary>
     public SolverState(IReadOnlyList<int> deck, int draw)
+        : this(KlondikePosition.Deal(deck, draw))
     {
-        if (draw != 1 && draw != 3)
-            throw new ArgumentException("draw must be 1 or 3", nameof(draw));
-        string? bad = Cards.Validate(deck);
-        if (bad != null)
-            throw new ArgumentException(bad, nameof(deck));
-        Draw = draw;
-        var piles = new List<byte>[7];
-        for (int p = 0; p < 7; p++)
-            piles[p] = [];
-        int top = 51;
-        for (int r = 0; r < 7; r++)
-            for (int p = r; p < 7; p++)
-                piles[p].Add((byte)deck[top--]);
+    }
+
+    /// <summary>The compact form of a position: the talon is the waste (bottom first) followed by
+    /// the stock (next drawn first), with the waste's length as <see cref="Pos"/>.</summary>
+    public SolverState(KlondikePosition position)
+    {
+        Draw = position.Draw;
         for (int p = 0; p < 7; p++)
         {
-            hidden[p] = piles[p].GetRange(0, p).ToArray();
-            Down[p] = (byte)p;
-            Up[p * MaxRun] = piles[p][p];
-            UpLen[p] = 1;
+            hidden[p] = [.. position.FaceDown[p].Select(c => (byte)c)];
+            Down[p] = (byte)hidden[p].Length;
+            IReadOnlyList<int> run = position.FaceUp[p];
+            for (int i = 0; i < run.Count; i++)
+                Up[p * MaxRun + i] = (byte)run[i];
+            UpLen[p] = (byte)run.Count;
         }
-        // The first card drawn is the top of the stock.
-        TalonLen = top + 1;
-        for (int i = 0; i < TalonLen; i++)
-            Talon[i] = (byte)deck[top - i];
+        foreach (int top in position.FoundationTops)
+            if (top >= 0)
+                Found[Cards.Suit(top)] = (byte)Cards.Rank(top);
+        TalonLen = 0;
+        foreach (int c in position.Waste)
+            Talon[TalonLen++] = (byte)c;
+        foreach (int c in position.Stock)
+            Talon[TalonLen++] = (byte)c;
+        Pos = position.Waste.Count;
         initialTalon = Talon[..TalonLen];
-        Pos = 0;
         for (int p = 0; p < 7; p++)
             RehashPile(p);
     }

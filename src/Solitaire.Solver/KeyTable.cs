@@ -1,0 +1,123 @@
+namespace Orvel.Solver;
+
+/// <summary>A set of 64-bit keys with open addressing; it grows up to 2^maxBits slots and then
+/// reports <see cref="Full"/> so the search can stop within a bounded memory. With waste masks
+/// (draw three) a key names a layout and each slot also holds the set of canonical waste positions
+/// seen with it: a position is old when one of them reaches its waste position by stock touches
+/// alone, since then every line from it is also a line from the position seen.</summary>
+internal sealed class KeyTable
+{
+    private ulong[] slots;
+    private uint[]? wastes;
+    private int mask;
+    private int count;
+    private readonly int maxBits;
+    private int bits;
+    private static readonly uint[] Reachers = Enumerable.Range(0, 32).Select(SolverState.ReachersOf).ToArray();
+
+    public KeyTable(int initialBits, int maxBits, bool wasteMasks = false)
+    {
+        this.maxBits = Math.Max(initialBits, maxBits);
+        bits = initialBits;
+        slots = new ulong[1 << bits];
+        wastes = wasteMasks ? new uint[1 << bits] : null;
+        mask = slots.Length - 1;
+    }
+
+    public int Count => count;
+    public bool Full { get; private set; }
+
+    /// <summary>Adds a non-zero key; false when it was already there.</summary>
+    public bool Add(ulong key)
+    {
+        int i = (int)(key >> 20) & mask;
+        while (true)
+        {
+            ulong k = slots[i];
+            if (k == 0)
+                break;
+            if (k == key)
+                return false;
+            i = (i + 1) & mask;
+        }
+        slots[i] = key;
+        Added();
+        return true;
+    }
+
+    /// <summary>Whether the key is there (with waste masks: seen with a waste position that reaches
+    /// <paramref name="wastePos"/>).</summary>
+    public bool Contains(ulong key, int wastePos, bool byWaste)
+    {
+        int i = (int)(key >> 20) & mask;
+        while (true)
+        {
+            ulong k = slots[i];
+            if (k == 0)
+                return false;
+            if (k == key)
+                return !byWaste || (wastes![i] & Reachers[wastePos]) != 0;
+            i = (i + 1) & mask;
+        }
+    }
+
+    /// <summary>Adds a layout key with a canonical waste position; false when the layout was seen
+    /// with a waste position from which touches alone reach this one.</summary>
+    public bool Add(ulong key, int wastePos)
+    {
+        int i = (int)(key >> 20) & mask;
+        while (true)
+        {
+            ulong k = slots[i];
+            if (k == 0)
+                break;
+            if (k == key)
+            {
+                uint seen = wastes![i];
+                if ((seen & Reachers[wastePos]) != 0)
+                    return false;
+                wastes[i] = seen | 1u << wastePos;
+                return true;
+            }
+            i = (i + 1) & mask;
+        }
+        slots[i] = key;
+        wastes![i] = 1u << wastePos;
+        Added();
+        return true;
+    }
+
+    private void Added()
+    {
+        count++;
+        if (count * 4 >= slots.Length * 3)
+        {
+            if (bits < maxBits)
+                Grow();
+            else
+                Full = true;
+        }
+    }
+
+    private void Grow()
+    {
+        ulong[] old = slots;
+        uint[]? oldWastes = wastes;
+        bits++;
+        slots = new ulong[1 << bits];
+        wastes = oldWastes != null ? new uint[1 << bits] : null;
+        mask = slots.Length - 1;
+        for (int j = 0; j < old.Length; j++)
+        {
+            ulong k = old[j];
+            if (k == 0)
+                continue;
+            int i = (int)(k >> 20) & mask;
+            while (slots[i] != 0)
+                i = (i + 1) & mask;
+            slots[i] = k;
+            if (wastes != null)
+                wastes[i] = oldWastes![j];
+        }
+    }
+}

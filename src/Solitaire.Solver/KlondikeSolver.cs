@@ -1,0 +1,185 @@
+namespace Orvel.Solver;
+
+/// <summary>
+/// Depth-first search over the compact position with a transposition table, so that every position
+/// is expanded at most once: when the whole reachable graph is exhausted the deal is proven lost.
+/// Only reductions that keep that proof sound are applied:
+/// <list type="bullet">
+/// <item>stock draws are folded into macro moves to each reachable talon card;</item>
+/// <item>a safe card (an ace or two, or a card whose two opposite-colour foundations hold its rank − 1
+/// and whose same-colour partner holds its rank − 2) goes up as the only move: every card that could
+/// ever be stacked on it is already on a foundation. In draw three this is done for tableau cards
+/// only, since taking a talon card changes which cards later draws reach;</item>
+/// <item>a king that already fills a pile on its own is never moved to another empty pile;</item>
+/// <item>aces, twos and safe cards never come back down from the foundations (nothing needs them as a base);</item>
+/// <item>a partial run move, a foundation card taken down, a draw-one talon card put on a pile and a move
+/// that empties a pile are only played when the move that needs them follows at once (see
+/// <see cref="MoveGenerator.NeedAfter"/>);</item>
+/// <item>a position that <see cref="DeadEnd"/> shows lost is not searched;</item>
+/// <item>positions equal up to the order of the piles (and, in draw three, waste positions with the same
+/// reachable cards) share one table entry;</item>
+/// <item>in draw three a position is skipped when its piles and foundations were seen with a waste
+/// position from which stock touches alone reach its own: every line from it is a line from that one;</item>
+/// <item>a position that owes a follow-up is skipped when it was seen owing none.</item>
+/// </list>
+/// A 64-bit key collision could in theory hide a position; the table holds keys only. Beside the
+/// complete search a narrow one (progress moves only) looks for a quick win, and in draw three the
+/// deal is also tried in draw one: a deal lost there is lost in draw three too.
+/// </summary>
+public sealed class KlondikeSolver
+{
+    /// <summary>Positions a solve may search by default: enough to decide nearly every deal.</summary>
+    public const long DefaultBudget = 20_000_000;
+
+    private readonly int draw;
+    private readonly long budget;
+
+    /// <param name="draw">cards drawn per stock touch, 1 or 3.</param>
+    /// <param name="budget">positions searched at most, by all searches together.</param>
+    /// <param name="maxTableBits">each search's table holds at most 2^bits positions; a full table
+    /// ends that search without an answer.</param>
+    public KlondikeSolver(int draw, long budget = DefaultBudget, int maxTableBits = 25)
+    {
+        if (draw != 1 && draw != 3)
+            throw new ArgumentException("draw must be 1 or 3", nameof(draw));
+        ArgumentOutOfRangeException.ThrowIfLessThan(budget, 1);
+        this.draw = draw;
+        this.budget = budget;
+        MaxTableBits = maxTableBits;
+    }
+
+    public int Draw => draw;
+    public long Budget => budget;
+    internal int MaxTableBits { get; }
+
+    /// <summary>An extra limit on the wall time of one solve. Off by default: with it, how far a
+    /// search gets depends on the machine and its load, so results may differ from run to run.</summary>
+    public TimeSpan? TimeLimit { get; init; }
+
+    /// <summary>Share of the budget, in percent, after which the narrow search gets no more turns.</summary>
+    public int NarrowShare { get; init; } = 40;
+
+    /// <summary>Length of a turn, in positions per unit of weight, and the weights of the searches.</summary>
+    public int TurnNodes { get; init; } = 20_000;
+
+    /// <remarks>A narrow weight of 0 means 2 in draw one and 1 in draw three; −1 (or a relaxed
+    /// weight of 0) leaves that search out.</remarks>
+    public int NarrowWeight { get; init; }
+    public int RelaxedWeight { get; init; } = 3;
+    public int FullWeight { get; init; } = 2;
+
+    /// <summary>Draw three: a layout seen with a waste position from which touches alone reach the
+    /// current one is not searched again (off only to check the rule).</summary>
+    public bool WasteDominance { get; init; } = true;
+
+    /// <summary>Skip a position owing a follow-up when it was seen owing none (off only to check the rule).</summary>
+    public bool NeedDominance { get; init; } = true;
+
+    /// <summary>Moves that only matter when their card is used are played right before that use
+    /// (off only to check the rule).</summary>
+    public bool Postpone { get; init; } = true;
+
+    /// <summary>Positions that <see cref="DeadEnd"/> shows lost are not searched (off only to check it).</summary>
+    public bool DeadEnds { get; init; } = true;
+
+    /// <summary>Solves a deal: 52 card ids in stock order, element 0 at the bottom.</summary>
+    public SolveResult Solve(IReadOnlyList<int> deck, CancellationToken cancel = default) =>
+        Solve(KlondikePosition.Deal(deck, draw), cancel);
+
+    /// <summary>
+    /// Solves a position. Three searches share the budget in turns: a narrow one (progress moves
+    /// only, restarted with growing node limits and shuffled ties) that looks for a quick win and
+    /// proves nothing; in draw three the same position in draw one, which proves a loss (every
+    /// draw-three line can be played in draw one); and the complete search, which finds a win or, by
+    /// exhausting the graph, proves a loss. Each keeps its place between turns, and one that has ended
+    /// gives its turns to the rest. Turns and budget are counted in positions, so the answer and the
+    /// count depend only on the position and the settings (unless <see cref="TimeLimit"/> is set).
+    /// Safe to call from any thread; a solver keeps no state between solves.
+    /// </summary>
+    /// <exception cref="OperationCanceledException">when <paramref name="cancel"/> is signalled; it
+    /// is looked at every thousand positions or so.</exception>
+    public SolveResult Solve(KlondikePosition position, CancellationToken cancel = default)
+    {
+        ArgumentNullException.ThrowIfNull(position);
+        if (position.Draw != draw)
+            throw new ArgumentException("the position is of draw " + position.Draw + ", the solver of draw " + draw, nameof(position));
+        var limits = new SolveLimits(TimeLimit, cancel);
+        cancel.ThrowIfCancellationRequested();
+        if (new SolverState(position).IsWon)
+            return new SolveResult { Status = SolveStatus.Solved, Nodes = 1 };
+        var nodes = new NodeCount();
+        var rng = new Pcg32(0x5EED);
+        var narrowState = new SolverState(position);
+        long limit = 4096;
+        long narrowEnd = budget / 100 * NarrowShare + budget % 100 * NarrowShare / 100;
+        Search? narrowRun = NarrowWeight >= 0 ? new(this, narrowState, true, nodes, limit, null) : null;
+        Search? relaxedRun = draw == 3 && RelaxedWeight > 0 ? new(this, new SolverState(position.WithDraw(1)), false, nodes, long.MaxValue, null) : null;
+        Search? fullRun = new(this, new SolverState(position), false, nodes, long.MaxValue, null);
+        SolveStatus status = SolveStatus.Undecided;
+        List<SolverMove>? path = null;
+        while (status == SolveStatus.Undecided && nodes.Value < budget && !limits.OutOfTime()
+               && (narrowRun != null || relaxedRun != null || fullRun != null))
+        {
+            if (narrowRun != null)
+            {
+                Outcome o = narrowRun.Run(Turn(nodes, NarrowTurns), Math.Min(budget, narrowEnd), limits);
+                if (o == Outcome.Solved)
+                {
+                    status = SolveStatus.Solved;
+                    path = narrowRun.Path;
+                }
+                else if (o == Outcome.Exhausted || nodes.Value >= narrowEnd)
+                    narrowRun = null; // the narrow move set proves nothing
+                else if (o == Outcome.Stopped)
+                    narrowRun = new(this, narrowState, true, nodes, limit *= 2, rng);
+            }
+            if (status == SolveStatus.Undecided && relaxedRun != null)
+            {
+                Outcome o = relaxedRun.Run(Turn(nodes, RelaxedWeight), budget, limits);
+                if (o == Outcome.Exhausted)
+                    status = SolveStatus.Unsolvable;
+                else if (o is Outcome.Solved or Outcome.Stopped)
+                    relaxedRun = null;
+            }
+            if (status == SolveStatus.Undecided && fullRun != null)
+            {
+                Outcome o = fullRun.Run(Turn(nodes, FullWeight), budget, limits);
+                if (o == Outcome.Solved)
+                {
+                    status = SolveStatus.Solved;
+                    path = fullRun.Path;
+                }
+                else if (o == Outcome.Exhausted)
+                    status = SolveStatus.Unsolvable;
+                else if (o == Outcome.Stopped)
+                    fullRun = null;
+            }
+        }
+        IReadOnlyList<string> texts = status == SolveStatus.Solved ? MoveText.FromPath(position, path!) : [];
+        return new SolveResult
+        {
+            Status = status, Nodes = nodes.Value, ElapsedMs = limits.ElapsedMs, Moves = texts, Path = path ?? [],
+        };
+    }
+
+    /// <summary>The complete search alone from the position after <paramref name="prefix"/> (for
+    /// checking that no pruning loses a win from the middle of a won line).</summary>
+    internal SolveStatus SolveFrom(IReadOnlyList<int> deck, IReadOnlyList<SolverMove> prefix)
+    {
+        var st = new SolverState(KlondikePosition.Deal(deck, draw));
+        foreach (SolverMove pm in prefix)
+        {
+            SolverMove m = pm;
+            st.Apply(ref m);
+        }
+        if (st.IsWon)
+            return SolveStatus.Solved;
+        var run = new Search(this, st, false, new NodeCount(), long.MaxValue, null);
+        Outcome o = run.Run(long.MaxValue, budget, new SolveLimits(TimeLimit, default));
+        return o == Outcome.Solved ? SolveStatus.Solved : o == Outcome.Exhausted ? SolveStatus.Unsolvable : SolveStatus.Undecided;
+    }
+
+    private int NarrowTurns => NarrowWeight > 0 ? NarrowWeight : draw == 1 ? 2 : 1;
+
+    private long Turn(NodeCount nodes, int weight) => Math.Min(budget, nodes.Value + (long)TurnNodes * weight);
+}

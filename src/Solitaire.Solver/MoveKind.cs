@@ -1,0 +1,10 @@
+namespace Orvel.Solver;
+
+internal enum MoveKind : byte
+{
+    TableauToFoundation,
+    TableauToTableau,
+    TalonToTableau,
+    TalonToFoundation,
+    FoundationToTableau,
+}
