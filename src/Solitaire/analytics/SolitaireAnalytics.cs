@@ -81,6 +81,9 @@ public sealed class SolitaireAnalytics
 
     public static void RVMagicWand(string action) => AnalyticsManager.OnEvent("RVMagicWand:" + action);
 
+    /// <summary>The player picked a backdrop.</summary>
+    public static void UseBg(string id) => AnalyticsManager.OnEvent("UseBg:" + id);
+
     /// <summary>The key comes from the deal of the last start; the code argument is not used.</summary>
     public static void UseMagicWand(int lvCode, GameType gType)
     {

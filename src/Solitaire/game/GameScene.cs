@@ -59,5 +59,8 @@ public static class GameScene
         UIToast.RegisterTemplate();
         UINoMoreMove.RegisterTemplates();
         UIGetMagicWand.RegisterTemplate();
+        UIOption.RegisterTemplate();
+        UILanguages.RegisterTemplates();
+        UITheme.RegisterTemplates();
     }
 }

@@ -33,16 +33,15 @@ public sealed class UIMenuButtons : Component
 
     public static void OnUndoClick() => EventManager.Instance.Post(MsgType.UI_Menu_Undo);
 
-    // The options and theme dialogs come with their own templates; until then there is nothing to show.
     public static void OnSettingClick()
     {
         if (UIMenu.IsAutoPlay()) return;
-        UIManager.Instance?.Show("UIOption");
+        UIManager.Instance?.Show<UIOption>();
     }
 
     public static void OnThemeClick()
     {
         if (UIMenu.IsAutoPlay()) return;
-        UIManager.Instance?.Show("UITheme");
+        UIManager.Instance?.Show<UITheme>();
     }
 }
