@@ -64,6 +64,7 @@ if (!demoMode)
 }
 
 if (storage.Warning != null) WarningBanner.Show(storage.Warning);
+storage.OnSaveFailed(warning => WarningBanner.Show(warning));
 context.Screen.Resized += () => TestLog.Write($"resized {context.Screen.Width}x{context.Screen.Height} {context.Screen.DeviceOrientation}");
 context.Application.Paused += paused => TestLog.Write($"paused {paused}");
 host.FirstFrameDrawn += () =>

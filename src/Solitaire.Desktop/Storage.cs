@@ -2,20 +2,33 @@ using Engine;
 
 namespace Solitaire.Desktop;
 
-/// <summary>The preference store of the run: on disk in the data folder, or in memory with a warning when the folder is unusable.</summary>
+/// <summary>
+/// The preference store of the run: the file in the data folder, with a warning for the player when
+/// progress does not reach it. A folder that takes no file still gives the player's data (read only);
+/// only without any file does the run start from defaults in memory.
+/// </summary>
 public sealed record Storage(IPreferenceStore Store, string? Warning)
 {
+    public const string WarningPrefix = "Progress is not saved: ";
+
     public static Storage Open(string dataDir)
     {
+        var file = Path.Combine(dataDir, "prefs.db");
         if (!DataFolder.TryPrepare(dataDir))
         {
-            var warning = $"Progress is not saved: {dataDir} is not writable";
+            var warning = WarningPrefix + dataDir + " is not writable";
             Log.Warning("[Desktop] " + warning);
-            return new Storage(new MemoryPreferenceStore(), warning);
+            IPreferenceStore store = File.Exists(file) ? new SqlitePreferenceStore(file) : new MemoryPreferenceStore();
+            return new Storage(store, warning);
         }
-        return new Storage(OpenFile(Path.Combine(dataDir, "prefs.db")), null);
+        // The store itself moves a damaged file aside and leaves a locked or unreadable one alone.
+        var sqlite = new SqlitePreferenceStore(file);
+        return new Storage(sqlite, sqlite.Problem == null ? null : WarningPrefix + sqlite.Problem);
     }
 
-    // A damaged file is moved aside by the store itself, which logs it and starts from defaults.
-    private static IPreferenceStore OpenFile(string path) => new SqlitePreferenceStore(path);
+    /// <summary>Calls <paramref name="show"/> with the warning each time saving starts to fail.</summary>
+    public void OnSaveFailed(Action<string> show)
+    {
+        if (Store is SqlitePreferenceStore sqlite) sqlite.SaveFailed += reason => show(WarningPrefix + reason);
+    }
 }

@@ -18,4 +18,17 @@ public interface IPreferenceStore
     void DeleteAll();
     /// <summary>Writes all values to disk in one step.</summary>
     void Save();
+
+    /// <summary>
+    /// Until the answer is disposed, <see cref="Save"/> only notes that a write is due; disposing
+    /// the outermost one writes once. Several changes that belong together thereby reach the disk
+    /// in one step even when parts of them ask to be saved on their own.
+    /// </summary>
+    IDisposable DeferSaves() => NoDeferral.Instance;
+
+    private sealed class NoDeferral : IDisposable
+    {
+        public static readonly NoDeferral Instance = new();
+        public void Dispose() { }
+    }
 }

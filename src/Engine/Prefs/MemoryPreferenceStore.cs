@@ -2,9 +2,12 @@ using System.Globalization;
 
 namespace Engine;
 
-/// <summary>A preference store kept in memory only (tests, or when no file can be used). Save does nothing.</summary>
+/// <summary>A preference store kept in memory only (tests, or when no file can be used). Writing does nothing.</summary>
 public class MemoryPreferenceStore : IPreferenceStore
 {
+    private int deferDepth;
+    private bool writeDue;
+
     /// <summary>Values by key: int, float or string.</summary>
     protected Dictionary<string, object> Values { get; } = new(StringComparer.Ordinal);
 
@@ -23,7 +26,39 @@ public class MemoryPreferenceStore : IPreferenceStore
     public bool HasKey(string key) => Values.ContainsKey(key);
     public void DeleteKey(string key) => Values.Remove(key);
     public void DeleteAll() => Values.Clear();
-    public virtual void Save() { }
+
+    public void Save()
+    {
+        if (deferDepth > 0)
+        {
+            writeDue = true;
+            return;
+        }
+        Write();
+    }
+
+    /// <summary>Puts every value on disk; nothing for a store kept in memory.</summary>
+    protected virtual void Write() { }
+
+    public IDisposable DeferSaves()
+    {
+        deferDepth++;
+        return new Deferral(this);
+    }
+
+    private sealed class Deferral(MemoryPreferenceStore owner) : IDisposable
+    {
+        private bool done;
+
+        public void Dispose()
+        {
+            if (done) return;
+            done = true;
+            if (--owner.deferDepth > 0 || !owner.writeDue) return;
+            owner.writeDue = false;
+            owner.Write();
+        }
+    }
 
     /// <summary>Every key, sorted ordinally (for diagnostics).</summary>
     public IReadOnlyList<string> Keys => Values.Keys.OrderBy(k => k, StringComparer.Ordinal).ToList();

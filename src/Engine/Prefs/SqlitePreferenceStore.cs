@@ -4,11 +4,18 @@ using Microsoft.Data.Sqlite;
 namespace Engine;
 
 /// <summary>
-/// Preferences in one SQLite file (table prefs: key, type, value). Values are read once at creation;
-/// Set changes memory only; <see cref="Save"/> rewrites the table in a single transaction, so the file
-/// holds either the old or the new state. An unreadable file is moved aside as
-/// "prefs.db.corrupt-yyyyMMdd-HHmmss" and the store starts empty. A failed save is logged and flagged in
-/// <see cref="LastSaveFailed"/>; the values stay in memory for the next try.
+/// Preferences in one SQLite file (table prefs: key, type, value), in WAL mode with a full sync at
+/// every commit. Values are read once at creation; Set changes memory only; a write rewrites the
+/// table in a single transaction, so the file holds either the old or the new state.
+/// <para>
+/// Opening is read-write, so SQLite itself finishes or rolls back whatever a killed writer left.
+/// Only a file SQLite calls corrupt or not a database is moved aside (with its journal files, as
+/// "prefs.db.corrupt-yyyyMMdd-HHmmss"), after every row that can still be read has been kept. A
+/// file that is locked by another program or cannot be opened is left alone: the store runs on
+/// memory and never writes it (<see cref="Detached"/>). A file that can be read but not written is
+/// loaded, and every write is tried again. Rows that do not hold a value of their type are skipped
+/// one by one with a log line.
+/// </para>
 /// </summary>
 public sealed class SqlitePreferenceStore : MemoryPreferenceStore
 {
@@ -16,9 +23,28 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
     private const int TypeFloat = 1;
     private const int TypeString = 2;
 
-    public SqlitePreferenceStore(string filePath)
+    // Primary result codes of SQLite.
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
+    private const int SqliteReadOnly = 8;
+    private const int SqliteCorrupt = 11;
+    private const int SqliteFull = 13;
+    private const int SqliteCantOpen = 14;
+    private const int SqliteNotADb = 26;
+
+    private static readonly string[] CompanionSuffixes = ["-wal", "-shm", "-journal"];
+
+    /// <summary>How long a file locked by another program is waited for, at load and at each write.</summary>
+    public static readonly TimeSpan DefaultLockWait = TimeSpan.FromSeconds(2);
+
+    private readonly int lockWaitSeconds;
+
+    public SqlitePreferenceStore(string filePath) : this(filePath, DefaultLockWait) { }
+
+    public SqlitePreferenceStore(string filePath, TimeSpan lockWait)
     {
         FilePath = filePath;
+        lockWaitSeconds = Math.Max(1, (int)Math.Ceiling(lockWait.TotalSeconds));
         Load();
     }
 
@@ -30,44 +56,191 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
     public string? LastSaveError { get; private set; }
     /// <summary>Where a damaged file was moved at load, or null.</summary>
     public string? MovedAsidePath { get; private set; }
+    /// <summary>Why the player's progress does not reach the disk, in words for the player; null while it does.</summary>
+    public string? Problem { get; private set; }
+    /// <summary>The file could not be read at load (locked, not openable): it is never written, so nothing in it is replaced by defaults.</summary>
+    public bool Detached { get; private set; }
+    /// <summary>Rows left out at load because they do not hold a usable value.</summary>
+    public int SkippedRows { get; private set; }
 
-    private string ConnectionString(SqliteOpenMode mode) => new SqliteConnectionStringBuilder
+    /// <summary>Raised when a write fails after the last one succeeded (or at the first write), with the reason in words for the player.</summary>
+    public event Action<string>? SaveFailed;
+
+    private string ConnectionString(string dataSource, SqliteOpenMode mode) => new SqliteConnectionStringBuilder
     {
-        DataSource = FilePath,
+        DataSource = dataSource,
         Mode = mode,
         Pooling = false,
+        DefaultTimeout = lockWaitSeconds,
     }.ToString();
+
+    // An immutable open reads the main file as it lies, without journal or shared memory: the last
+    // way to read a file in a folder that takes no new file.
+    private string ImmutableConnectionString() =>
+        ConnectionString(new Uri(System.IO.Path.GetFullPath(FilePath)).AbsoluteUri + "?immutable=1", SqliteOpenMode.ReadOnly);
 
     private void Load()
     {
+        if (Directory.Exists(FilePath))
+        {
+            Detach(FilePath + " is a folder, not a file", null);
+            return;
+        }
         if (!File.Exists(FilePath)) return;
+
+        var read = Read(ConnectionString(FilePath, SqliteOpenMode.ReadWrite), ascending: true);
+        if (read.Error == null)
+        {
+            Adopt(read.Rows);
+            if (read.ReadOnly) MarkReadOnly(FilePath + " is not writable");
+            return;
+        }
+        switch (PrimaryCode(read.Error))
+        {
+            case SqliteBusy or SqliteLocked:
+                Detach(FilePath + " is in use by another program", read.Error);
+                return;
+            case SqliteCorrupt or SqliteNotADb:
+                Salvage(read.Rows, read.Error);
+                return;
+        }
+
+        // Not writable here (a read-only file or folder, missing permissions): read what can be read.
+        var readOnly = Read(ConnectionString(FilePath, SqliteOpenMode.ReadOnly), ascending: true);
+        if (readOnly.Error != null && !File.Exists(FilePath + "-journal"))
+            readOnly = Read(ImmutableConnectionString(), ascending: true);
+        if (readOnly.Error == null)
+        {
+            Adopt(readOnly.Rows);
+            MarkReadOnly(FilePath + " is not writable");
+            return;
+        }
+        if (PrimaryCode(readOnly.Error) is SqliteCorrupt or SqliteNotADb)
+        {
+            Salvage(readOnly.Rows, readOnly.Error);
+            return;
+        }
+        Detach(FilePath + " cannot be read", read.Error);
+    }
+
+    private void Adopt(Dictionary<string, object> rows)
+    {
+        foreach (var (key, value) in rows) Values[key] = value;
+    }
+
+    private void MarkReadOnly(string problem)
+    {
+        Problem = problem;
+        // Counts as failing already, so the first failed write raises no second warning.
+        LastSaveFailed = true;
+        LastSaveError = problem;
+        Log.Warning("Preferences: " + problem + "; the stored values are used and every save is tried again");
+    }
+
+    private void Detach(string problem, Exception? cause)
+    {
+        Detached = true;
+        Problem = problem;
+        LastSaveFailed = true;
+        LastSaveError = problem;
+        Log.Error("Preferences: " + problem + (cause == null ? "" : " (" + cause.Message + ")")
+            + "; running on memory, the file is left as it is");
+    }
+
+    private sealed record ReadResult(Dictionary<string, object> Rows, SqliteException? Error, bool ReadOnly);
+
+    /// <summary>Reads every row it can; on an error the rows read before it are kept in the answer.</summary>
+    private ReadResult Read(string connectionString, bool ascending)
+    {
+        var rows = new Dictionary<string, object>(StringComparer.Ordinal);
         try
         {
-            using var conn = new SqliteConnection(ConnectionString(SqliteOpenMode.ReadOnly));
+            using var conn = new SqliteConnection(connectionString);
             conn.Open();
             using var cmd = conn.CreateCommand();
-            cmd.CommandText = "SELECT key, type, value FROM prefs";
-            using var r = cmd.ExecuteReader();
-            while (r.Read())
+            cmd.CommandText = "SELECT key, type, value FROM prefs ORDER BY rowid " + (ascending ? "ASC" : "DESC");
+            try
             {
-                var key = r.GetString(0);
-                object value = r.GetInt32(1) switch
-                {
-                    TypeInt => r.GetInt32(2),
-                    TypeFloat => (float)r.GetDouble(2),
-                    _ => r.IsDBNull(2) ? "" : r.GetString(2),
-                };
-                Values[key] = value;
+                using var r = cmd.ExecuteReader();
+                while (r.Read()) AddRow(r, rows);
             }
+            catch (SqliteException e) when (PrimaryCode(e) == 1 && e.Message.Contains("no such table", StringComparison.Ordinal))
+            {
+                // A database without the table yet: nothing stored.
+            }
+            bool readOnly = SQLitePCL.raw.sqlite3_db_readonly(conn.Handle, "main") == 1;
+            return new ReadResult(rows, null, readOnly);
         }
-        catch (Exception e) when (e is SqliteException or InvalidCastException or FormatException)
+        catch (SqliteException e)
         {
-            Values.Clear();
-            MoveAside(e.Message);
+            return new ReadResult(rows, e, true);
         }
     }
 
-    private void MoveAside(string reason)
+    private void AddRow(SqliteDataReader r, Dictionary<string, object> rows)
+    {
+        object rawKey = r.GetValue(0);
+        if (rawKey is not string key || key.Length == 0)
+        {
+            Skip("a row without a key (" + Describe(rawKey) + ")");
+            return;
+        }
+        object rawType = r.GetValue(1);
+        object rawValue = r.GetValue(2);
+        object? value = rawType is long type ? Convert(type, rawValue) : null;
+        if (value == null)
+        {
+            Skip("\"" + key + "\": type " + Describe(rawType) + " with a value " + Describe(rawValue));
+            return;
+        }
+        rows[key] = value;
+    }
+
+    private static object? Convert(long type, object raw) => type switch
+    {
+        TypeInt => raw is long l && l is >= int.MinValue and <= int.MaxValue ? (int)l : null,
+        TypeFloat => raw switch
+        {
+            double d when double.IsFinite(d) && Math.Abs(d) <= float.MaxValue => (float)d,
+            long l => (float)l,
+            _ => null,
+        },
+        TypeString => raw switch
+        {
+            string s => s,
+            DBNull => "",
+            _ => null,
+        },
+        _ => null,
+    };
+
+    private void Skip(string what)
+    {
+        SkippedRows++;
+        Log.Warning("Preferences: skipped " + what);
+    }
+
+    private static string Describe(object raw) => raw switch
+    {
+        DBNull => "NULL",
+        string => "text",
+        long l => "integer " + l.ToString(CultureInfo.InvariantCulture),
+        double => "real",
+        byte[] b => "blob of " + b.Length + " bytes",
+        _ => raw.GetType().Name,
+    };
+
+    /// <summary>Keeps every row still readable from either end of a damaged table, then moves the file aside.</summary>
+    private void Salvage(Dictionary<string, object> firstRows, SqliteException cause)
+    {
+        var kept = new Dictionary<string, object>(firstRows, StringComparer.Ordinal);
+        var fromEnd = Read(ConnectionString(FilePath, SqliteOpenMode.ReadOnly), ascending: false);
+        foreach (var (key, value) in fromEnd.Rows) kept.TryAdd(key, value);
+        if (!MoveAside(cause.Message, kept.Count)) return;
+        Adopt(kept);
+    }
+
+    private bool MoveAside(string reason, int salvaged)
     {
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var target = FilePath + ".corrupt-" + stamp;
@@ -76,22 +249,34 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
         {
             File.Move(FilePath, target);
             MovedAsidePath = target;
-            Log.Warning("Preferences file unreadable (" + reason + "), moved to " + target + "; starting from defaults");
+            foreach (var suffix in CompanionSuffixes)
+                if (File.Exists(FilePath + suffix)) File.Move(FilePath + suffix, target + suffix);
+            Log.Warning("Preferences file unreadable (" + reason + "), moved to " + target + "; "
+                + salvaged + " values could still be read and are kept, the rest starts from defaults");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Preferences file unreadable (" + reason + ") and could not be moved aside: " + e.Message);
+            Detach(FilePath + " is damaged and cannot be moved aside", e);
+            return false;
         }
     }
 
-    public override void Save()
+    protected override void Write()
     {
+        // What was loaded is not the player's data: writing it would replace that data with defaults.
+        if (Detached) return;
         try
         {
             var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(FilePath));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using var conn = new SqliteConnection(ConnectionString(SqliteOpenMode.ReadWriteCreate));
+            using var conn = new SqliteConnection(ConnectionString(FilePath, SqliteOpenMode.ReadWriteCreate));
             conn.Open();
+            using (var pragma = conn.CreateCommand())
+            {
+                pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL;";
+                pragma.ExecuteNonQuery();
+            }
             using var tx = conn.BeginTransaction();
             using (var create = conn.CreateCommand())
             {
@@ -115,20 +300,38 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
                     {
                         int i => ((object)TypeInt, SqliteType.Integer, (object)i),
                         float f => (TypeFloat, SqliteType.Real, (double)f),
-                        _ => (TypeString, SqliteType.Text, Convert.ToString(value, CultureInfo.InvariantCulture) ?? ""),
+                        _ => (TypeString, SqliteType.Text, System.Convert.ToString(value, CultureInfo.InvariantCulture) ?? ""),
                     };
                     insert.ExecuteNonQuery();
                 }
             }
             tx.Commit();
+            if (LastSaveFailed && LastSaveError != null) Log.Info("Preferences saved again to " + FilePath);
             LastSaveFailed = false;
             LastSaveError = null;
+            Problem = null;
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
+            var reason = Reason(e);
+            bool wasFailing = LastSaveFailed;
             LastSaveFailed = true;
-            LastSaveError = e.Message;
-            Log.Error("Preferences could not be saved to " + FilePath + ": " + e.Message);
+            LastSaveError = reason;
+            Problem = reason;
+            Log.Error("Preferences could not be saved to " + FilePath + ": " + e.Message + "; tried again at the next save");
+            if (!wasFailing) SaveFailed?.Invoke(reason);
         }
     }
+
+    private string Reason(Exception e) => e is SqliteException s
+        ? PrimaryCode(s) switch
+        {
+            SqliteFull => "the disk is full",
+            SqliteBusy or SqliteLocked => FilePath + " is in use by another program",
+            SqliteReadOnly or SqliteCantOpen or 3 or 23 => FilePath + " is not writable",
+            _ => FilePath + ": " + s.Message,
+        }
+        : e is UnauthorizedAccessException ? FilePath + " is not writable" : FilePath + ": " + e.Message;
+
+    private static int PrimaryCode(SqliteException e) => e.SqliteErrorCode & 0xFF;
 }

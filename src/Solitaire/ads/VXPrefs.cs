@@ -70,6 +70,9 @@ public static class VXPrefs
 
     public static void Save() => Store.Save();
 
+    /// <summary>Until disposed, saves only mark the store as due; then it is written once (see <see cref="IPreferenceStore.DeferSaves"/>).</summary>
+    public static IDisposable DeferSaves() => Store.DeferSaves();
+
     public static string ToJson(object? data) =>
         data == null ? "" : JsonSerializer.Serialize(data, data.GetType(), JsonOptions);
 

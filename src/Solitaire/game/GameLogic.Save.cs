@@ -1,20 +1,18 @@
 using System.Globalization;
 using Engine;
+using VX;
 
 namespace Orvel;
 
 public partial class GameLogic
 {
-    /// <summary>Stores the state at once, and the whole table while a game is running.</summary>
+    /// <summary>Stores the state, and the whole table while a game is running, in one write.</summary>
     public void Save()
     {
-        // While the deal is still being laid out the table is half built and no card has been
-        // played: a restart deals afresh rather than resuming that table or the game before it.
-        if (state == GameState.Started && ShareData.currentGame is { } game && game.IsAutoPlay())
-        {
-            GameSaveHelper.SetGameState(GameState.UnStart);
-            return;
-        }
+        // While the deal is being laid out the table is half built; the store already holds the
+        // deal as it was before its first card moved (Redeal), which a restart lays out again.
+        if (state == GameState.Started && ShareData.currentGame is { } game && game.IsAutoPlay()) return;
+        using var batch = VXPrefs.DeferSaves();
         GameSaveHelper.SetGameState(state);
         if (state is GameState.Started or GameState.Playing) GameSaveHelper.SaveGame();
     }
@@ -44,6 +42,9 @@ public partial class GameLogic
         levelCode = data.levelCode;
         randoms = GetCardDatas(data.randomCards) ?? [];
         diffculty = difficulty;
+        var stock = ShareData.currentGame!.GetDealStack();
+        dealPending = data.records.Count == 0 && stock.GetSize() == ShareData.cards.Length
+            && ShareData.cards.All(c => !c.IsUp());
         return true;
     }
 

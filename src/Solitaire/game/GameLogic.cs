@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using VX;
 
 namespace Orvel;
 
@@ -61,6 +62,8 @@ public partial class GameLogic
         gType = gameType;
         date = gameDate;
         diffculty = ShareData.GetSettingDifficulty();
+        // Written with the deal (Redeal), so a kill leaves the old game under its own draw mode.
+        using var batch = VXPrefs.DeferSaves();
         GameSaveHelper.SetGameDifficulty();
 
         bool needRandom = false;
@@ -130,10 +133,15 @@ public partial class GameLogic
         Redeal();
     }
 
+    /// <summary>True after loading a game that was stored before its cards were laid out.</summary>
+    public bool dealPending;
+
     public void Redeal()
     {
+        dealPending = false;
         Reset();
         SetGameState(GameState.Started);
+        GameSaveHelper.SaveDeal();
         ShareData.currentGame!.DealNewGame();
         if (ShareData.useAnimation) ShareData.RunSequence(DealSounds());
         CheckForAutoCompleteButton();

@@ -17,9 +17,12 @@ public partial class GameManager
 
     // A request while the table plays by itself is dropped whole: the game goes on, so counting a
     // loss and a started game for it would count that game twice.
+    // Each request counts the abandoned game and the new one and stores the deal in one write, so a
+    // kill leaves either the old game with its counters or the new one with them (GameLogic.Redeal).
     public void HandleEventNewGame(Message m)
     {
         if (IsAutoPlay()) return;
+        using var batch = VXPrefs.DeferSaves();
         StopHints();
         UpdateStatistics();
         PlayerManager.Instance.SavePlayTime();
@@ -30,16 +33,18 @@ public partial class GameManager
     public void HandleEventNewWinableGame(Message m)
     {
         if (IsAutoPlay()) return;
+        using var batch = VXPrefs.DeferSaves();
         StopHints();
         UpdateStatistics();
         PlayerManager.Instance.CheckFirstStart();
-        Logic.NewGame(GameType.Winnable, DateClock.Now);
         PlayerManager.Instance.SavePlayTime();
+        Logic.NewGame(GameType.Winnable, DateClock.Now);
     }
 
     public void HandleEventDailyGame(Message m)
     {
         if (IsAutoPlay()) return;
+        using var batch = VXPrefs.DeferSaves();
         StopHints();
         UpdateStatistics();
         PlayerManager.Instance.SavePlayTime();
@@ -58,12 +63,16 @@ public partial class GameManager
         var logic = Logic;
         if (logic.GetGameState() == GameState.UnStart || logic.IsWin()) return;
         PlayerManager.Instance.GetDataStatistics().Update(GameSaveHelper.GetGameDifficulty(), false, 0, 0, 0, false);
+        // Set here, written by the request's one write together with the new deal.
+        PlayerManager.Instance.SaveStatistics();
     }
 
     // ---- after every move ----
 
     public void HandleEventAfterCardMove(Message m)
     {
+        // The won state, the statistics and today's results reach the disk together.
+        using var batch = VXPrefs.DeferSaves();
         var logic = Logic;
         if (!logic.IsWin())
         {
@@ -203,6 +212,7 @@ public partial class GameManager
     {
         if (PlayerManager.Instance.IsFirstPlay()) ShareData.Post(MsgType.UI_Menu_NewWinableGame);
         else if (Logic.GetGameState() is GameState.UnStart or GameState.Complete) ShareData.Post(MsgType.UI_Menu_NewGame);
+        else if (Logic.dealPending) Logic.Redeal(); // stored, then killed before its cards were laid out
         if (AdConfig.ready) CheckDailyMagicWandGift();
     }
 

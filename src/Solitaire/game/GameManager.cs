@@ -139,6 +139,7 @@ public partial class GameManager : Component
     public void SaveGameData()
     {
         if (ShareData.currentGame == null || ShareData.gameLogic == null) return;
+        using var batch = VXPrefs.DeferSaves();
         ShareData.gameLogic.Save();
         PlayerManager.Instance.SaveStatistics();
     }

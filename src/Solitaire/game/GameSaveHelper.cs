@@ -49,4 +49,15 @@ public static partial class GameSaveHelper
     }
 
     public static GameSaveData? LoadGame() => GameSaveData.Load();
+
+    /// <summary>
+    /// Stores a deal that is about to be laid out: the state, the table with every card still on
+    /// the stock, and whatever else was set for it (draw mode, counters), in one write.
+    /// </summary>
+    public static void SaveDeal()
+    {
+        using var batch = VXPrefs.DeferSaves();
+        SetGameState(GameState.Started);
+        SaveGame();
+    }
 }

@@ -16,7 +16,7 @@ internal sealed class GameHost : IDisposable
     public readonly GameManager Manager;
     public readonly List<GameState> States = [];
 
-    public GameHost(string? prefsFile = null, Action<IPreferenceStore>? seed = null, bool animate = true)
+    public GameHost(string? prefsFile = null, Action<IPreferenceStore>? seed = null, bool animate = true, float startSeconds = 4f)
     {
         Store = prefsFile == null ? new MemoryPreferenceStore() : new SqlitePreferenceStore(prefsFile);
         seed?.Invoke(Store);
@@ -27,7 +27,7 @@ internal sealed class GameHost : IDisposable
         Manager = GameScene.Build();
         EventManager.Instance.AddListener(MsgType.Game_StateChange, m => States.Add((GameState)m.Data!));
         // The loading screen, then the deal animation.
-        Host.StepSeconds(4f);
+        Host.StepSeconds(startSeconds);
     }
 
     public static GameLogic Logic => ShareData.gameLogic!;

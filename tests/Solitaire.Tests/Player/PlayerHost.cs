@@ -45,5 +45,5 @@ internal sealed class SpyStore : MemoryPreferenceStore
 {
     public int Saves { get; private set; }
 
-    public override void Save() => Saves++;
+    protected override void Write() => Saves++;
 }
