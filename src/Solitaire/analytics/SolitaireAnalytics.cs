@@ -25,11 +25,17 @@ public sealed class SolitaireAnalytics
     public GameType gameType = GameType.Normal;
     public VXGameAnalytics? vxGameAnalytics;
 
+    public const string PrefsKey_WinUserSet = "WinUserSet";
+
+    private bool started;
+
     /// <summary>Called once by the coordinator when it is created.</summary>
     public static void Init() => Instance.Start();
 
     private void Start()
     {
+        if (started) return;
+        started = true;
         isFirstPlayer = VXPrefs.GetBool(Event_IsFirstPlayer, true);
         if (isFirstPlayer && PlayerManager.Instance.PlayTime > 0)
         {
@@ -40,7 +46,35 @@ public sealed class SolitaireAnalytics
         vxGameAnalytics = new VXGameAnalytics();
         vxGameAnalytics.Init();
         difficulty = ShareData.GetSettingDifficulty();
+        Messenger.AddListener(AnalyticsManager.MESSAGE_ANALYTICS_INIT, OnResume);
+        Application.Paused += paused =>
+        {
+            if (!paused) OnResume();
+        };
     }
+
+    /// <summary>On return from the background and once analytics is up: the login-day milestone.</summary>
+    public void OnResume()
+    {
+        if (AnalyticsManager.IsReady) vxGameAnalytics?.LogEventDayLogin();
+    }
+
+    /// <summary>Records the winnable-deal cohort once per installation, with the first rate seen.</summary>
+    public static void WinUserSet(int windeal)
+    {
+        if (VXPrefs.GetBool(PrefsKey_WinUserSet, false)) return;
+        var tag = string.Format(System.Globalization.CultureInfo.InvariantCulture, "WinDeal_{0}", windeal);
+        Log.Debug("WinUserSet:" + tag);
+        AnalyticsManager.Instance.Firebase?.SetUserProperty("WinDeal", windeal.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        AnalyticsManager.SetCustomDimension02(tag, true);
+        VXPrefs.SaveBool(PrefsKey_WinUserSet, true);
+    }
+
+    public static void UseBg(string id) => AnalyticsManager.OnEvent("UseBg:" + id);
+
+    /// <summary>A paid ad impression, reported as the ad-impression event of Firebase Analytics.</summary>
+    public static void OnAdPaidEvent(string networkName, string adFormat, string adUnitIdentifier, double revenue) =>
+        AnalyticsManager.Instance.Firebase?.LogAdImpression(networkName, adFormat, adUnitIdentifier, revenue);
 
     public static int GroupNumber(int code) => code <= 500 ? 1 : code / 500 + 1;
 
@@ -119,6 +153,34 @@ public sealed class VXGameAnalytics
         firstGameLogin = long.TryParse(text, out long unix)
             ? DateTimeOffset.FromUnixTimeSeconds(unix).LocalDateTime
             : DateClock.Now;
+    }
+
+    /// <summary>Whole calendar days from the first game start to today, and the window's event.</summary>
+    public static string? DayLoginEvent(int days) => days switch
+    {
+        <= 0 => null,
+        1 => EventDefine.Game_Day_2,
+        2 => EventDefine.Game_Day_3,
+        3 => EventDefine.Game_Day_4,
+        4 => EventDefine.Game_Day_5,
+        5 => EventDefine.Game_Day_6,
+        <= 12 => EventDefine.Game_Day_7,
+        <= 28 => EventDefine.Game_Day_14,
+        <= 58 => EventDefine.Game_Day_30,
+        <= 88 => EventDefine.Game_Day_60,
+        _ => EventDefine.Game_Day_90,
+    };
+
+    /// <summary>The login-day milestone of today's return, sent once per window.</summary>
+    public void LogEventDayLogin()
+    {
+        var today = DateClock.Today;
+        int d = (today - firstGameLogin.Date).Days;
+        VXLog.Debug("CompareDateTimeIntervalDays from:" + firstGameLogin.Date.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture)
+            + ",data:" + today.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture) + ",days:" + d);
+        if (DayLoginEvent(d) is not { } name || VXPrefs.GetBool(name, false)) return;
+        VXPrefs.SaveBool(name, true);
+        AnalyticsManager.OnEvent(name, d + 1, AnalyticsMode.Undefine);
     }
 
     public static string LevelIndexKey(int code) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "L{0:D5}", code);

@@ -39,6 +39,10 @@ public static class GameScene
         var loadingCanvas = Canvas.Create("LoadingCanvas", sortOrder: 3);
         var loading = UILoadingScene.Build(loadingCanvas.Node);
 
+        var attribution = new Node("VXAppsFlyer").AddComponent<VXAppsFlyer>();
+        attribution.AppsFlyerKey = VXSdkSettings.Current.appsFlyerKey;
+        attribution.iOS_AppId = VXSdkSettings.Current.appsFlyerAppId;
+
         var root = new Node("GameManager");
         var watcher = root.AddComponent<DeviceOrientationChange>();
         var manager = root.AddComponent<GameManager>();

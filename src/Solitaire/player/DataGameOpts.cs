@@ -42,6 +42,7 @@ public static class DataGameOpts
     {
         var player = PlayerManager.Instance;
         var rate = GetWinningDeal();
+        SolitaireAnalytics.WinUserSet(rate);
         winUserSet?.Invoke(rate);
         if (player.PlayTime < GetRandomDealAfterPlayTime()) return true;
         if (random.Next(100) <= rate) return true;

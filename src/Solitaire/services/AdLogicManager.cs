@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine;
 using VX;
 
@@ -7,39 +8,145 @@ namespace Orvel;
 public sealed class VXNotificationSetting
 {
     public bool on;
+    public string nofictionText = "";
 }
 
-/// <summary>Brings the outside services up in order when the coordinator asks for it.</summary>
-public static class AdLogicManager
+/// <summary>
+/// Brings the outside services up in a fixed order when the coordinator asks for it: SDK settings and
+/// log levels, the Firebase dependency check, analytics, remote configuration, then, once the
+/// configuration is ready and the consent state allows it, the advertising SDK and notifications.
+/// </summary>
+public sealed class AdLogicManager : Singleton<AdLogicManager>
 {
-    public static Node? canvasGo;
-    public static bool inited;
-    public static bool initSkipNtf;
-    public static bool showBannerAfterLoaded;
-    public static bool checkCmpRemoteConfig;
-    public static Func<VXNotificationSetting>? notificationSettingCallback;
+    public Node? canvasGo;
+    public bool inited;
+    public Func<VXNotificationSetting>? notificationSettingCallback;
+    public bool firebaseReady;
+    public bool initSkipNtf;
+    public bool showBannerAfterLoaded;
+    public bool checkCmpRemoteConfig;
+    public List<string> testDevices = [];
+    public Func<Node?>? adBreakItemCallback;
+    public bool adsInited;
 
+    /// <summary>The dependency check of the local Firebase stand-in; tests make it fail.</summary>
+    public Func<bool> firebaseDependencyCheck = () => true;
+
+    private Task<string>? testDevicesLoad;
+
+    /// <summary>The Firebase dependency check succeeded (false before it finished).</summary>
+    public static bool FirebaseReady => HasInstance && Instance!.firebaseReady;
+
+    /// <summary>The SDK settings of the build.</summary>
+    public static VXSdkSettings Settings => VXSdkSettings.Current;
+
+    /// <summary>The start operation of this game.</summary>
     public static void InitWithCmpCheck(Node? adCanvas, Func<VXNotificationSetting>? notificationSetting,
+        bool skipNtf, bool bannerAfterLoaded, bool cmpRemoteConfig) =>
+        Instance?.StartUp(adCanvas, notificationSetting, skipNtf, bannerAfterLoaded, cmpRemoteConfig);
+
+    private void StartUp(Node? adCanvas, Func<VXNotificationSetting>? notificationSetting,
         bool skipNtf, bool bannerAfterLoaded, bool cmpRemoteConfig)
     {
-        if (inited && canvasGo == adCanvas) return;
-        inited = true;
+        if (inited) return;
+        Messenger.AddListener(AdConfig.MESSAGE_ADCONFIG_READY, OnAdConfigReady);
+        InitSetting();
+        VXLog.IntegrationLog("InitExceptAd...");
         canvasGo = adCanvas;
         notificationSettingCallback = notificationSetting;
         initSkipNtf = skipNtf;
         showBannerAfterLoaded = bannerAfterLoaded;
         checkCmpRemoteConfig = cmpRemoteConfig;
-        AdConfig.Init();
-        AdOpenManager.Init();
-        AdSdk.Init(adCanvas, bannerAfterLoaded);
+        inited = true;
+        VXLog.IntegrationLog("Init...Firebase CheckAndFixDependenciesAsync...");
+        StartCoroutine(CheckFirebase());
     }
+
+    protected override void OnSingletonDestroy() => Messenger.RemoveListener(AdConfig.MESSAGE_ADCONFIG_READY, OnAdConfigReady);
+
+    private void InitSetting()
+    {
+        VXLog.Info("InitSetting...");
+        var settings = Settings;
+        settings.LogValues();
+        VXLog.SetLogType(settings.LogMask());
+        var path = Path.Combine(Resources.Root, "test_devices.txt");
+        testDevicesLoad = Task.Run(() => File.ReadAllText(path));
+        StartCoroutine(ReadTestDevices());
+    }
+
+    private IEnumerator ReadTestDevices()
+    {
+        var load = testDevicesLoad!;
+        yield return new WaitUntil(() => load.IsCompleted);
+        if (load.IsCompletedSuccessfully)
+            testDevices.AddRange(load.Result.Split('\n').Select(l => l.Trim()).Where(l => l.Length > 0));
+        else
+            VXLog.Debug("test_devices.txt: " + load.Exception?.GetBaseException().Message);
+    }
+
+    // The dependency check answers on a later frame, as the real one does.
+    private IEnumerator CheckFirebase()
+    {
+        yield return null;
+        firebaseReady = firebaseDependencyCheck();
+        if (!firebaseReady) VXLog.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Could not resolve all Firebase dependencies: {0}", "Unavailable"));
+        VXLog.IntegrationLog("Init...Firebase IsFirebaseRady: " + firebaseReady);
+        InitAnalytics();
+        InitRemoteConfig();
+    }
+
+    private void InitAnalytics()
+    {
+        VXLog.IntegrationLog("Init...InitAnalytics...");
+        var backEnds = new List<AnalyticsAbstract>();
+        VXLog.IntegrationLog("GaAnalytics");
+        backEnds.Add(new GaAnalytics());
+        if (firebaseReady)
+        {
+            VXLog.IntegrationLog("FirebaseAnalytics");
+            backEnds.Add(new FirebaseAnalytics());
+        }
+        AnalyticsManager.Init(backEnds);
+    }
+
+    private void InitRemoteConfig()
+    {
+        VXLog.IntegrationLog("Init...InitRemoteConfig...");
+        AdConfig.Init();
+    }
+
+    private void OnAdConfigReady()
+    {
+        VXLog.IntegrationLog("Init...OnAdConfigReady ");
+        InitAds();
+    }
+
+    private void InitAds()
+    {
+        if (adsInited) return;
+        AdOpenManager.Init();
+        AdSdk.Init(canvasGo, showBannerAfterLoaded);
+        adsInited = true;
+    }
+
+    /// <summary>The ad-break overlay: the host's when it gives one, else the ad canvas's "VXAdBreak".</summary>
+    public Node? GetAdBreakItem()
+    {
+        if (adBreakItemCallback != null) return adBreakItemCallback();
+        return canvasGo?.Children.FirstOrDefault(c => c.Name == "VXAdBreak");
+    }
+
+    public static List<string> GetAdMobTestDevices() => HasInstance ? Instance!.testDevices : [];
 
     /// <summary>Hides every open SDK view under the ad canvas; true when there was one.</summary>
     public static bool CloseSelfAdDialog()
     {
-        if (canvasGo == null || canvasGo.IsDestroyed) return false;
+        if (!HasInstance) return false;
+        var canvas = Instance!.canvasGo;
+        if (canvas == null || canvas.IsDestroyed) return false;
         bool closed = false;
-        foreach (var child in canvasGo.Children)
+        foreach (var child in canvas.Children)
         {
             if (!child.ActiveSelf) continue;
             child.SetActive(false);

@@ -143,6 +143,9 @@ public sealed class AnalyticsManager
 
     public static bool IsReady => Instance.isReady;
 
+    /// <summary>The Firebase back-end when it is running; calls that only Firebase knows go to it.</summary>
+    public FirebaseAnalytics? Firebase => analyticsList.OfType<FirebaseAnalytics>().FirstOrDefault(a => a.isReady);
+
     // ---- events ----
 
     public static void OnEvent(string name) => OnEvent(name, AnalyticsMode.Undefine);
