@@ -79,9 +79,9 @@ public sealed class GameSaveData
         records = rec ?? [];
 
         isWin = VXPrefs.GetInt(PrefsKey.GameData_Win, 0) == 1;
-        score = VXPrefs.GetInt(PrefsKey.GameData_Score, 0);
-        step = VXPrefs.GetInt(PrefsKey.GameData_Step, 0);
-        time = VXPrefs.HasKey(PrefsKey.GameData_Time) ? VXPrefs.GetString(PrefsKey.GameData_Time, "") : null;
+        score = StoredRange.Check(PrefsKey.GameData_Score, VXPrefs.GetInt(PrefsKey.GameData_Score, 0), 0, StoredRange.MAX_SCORE, 0);
+        step = StoredRange.Check(PrefsKey.GameData_Step, VXPrefs.GetInt(PrefsKey.GameData_Step, 0), 0, StoredRange.MAX_STEPS, 0);
+        time = VXPrefs.HasKey(PrefsKey.GameData_Time) ? CheckedTime(VXPrefs.GetString(PrefsKey.GameData_Time, "")) : null;
         levelCode = VXPrefs.GetInt(PrefsKey.GameData_LevelCode, 0);
         string savedDate = VXPrefs.GetString(PrefsKey.GameData_Date, "");
         if (savedDate.Length > 0 && DateTime.TryParseExact(savedDate, DATE_PATTERN, CultureInfo.InvariantCulture, DateTimeStyles.None, out var d))
@@ -108,6 +108,13 @@ public sealed class GameSaveData
         if (!GameLogic.IsWholeDeck([.. stacks.SelectMany(l => l)])) return "stacks do not hold each card once";
         if (!GameLogic.IsWholeDeck(randomCards)) return "the deal does not hold each card once";
         return null;
+    }
+
+    // Elapsed seconds as decimal text; text that is not a number stays as it is (it reads as 0).
+    private static string CheckedTime(string text)
+    {
+        if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long seconds)) return text;
+        return StoredRange.Check(PrefsKey.GameData_Time, seconds, 0, StoredRange.MAX_SECONDS, 0).ToString(CultureInfo.InvariantCulture);
     }
 
     private static bool Parse<T>(string key, string json, out T? value)

@@ -22,7 +22,8 @@ public sealed class DataDaily
 
     public void Load()
     {
-        totalCrown = VXPrefs.GetInt(PrefsKey.Player_Daily_TotoalCrown, 0);
+        totalCrown = StoredRange.Check(PrefsKey.Player_Daily_TotoalCrown,
+            VXPrefs.GetInt(PrefsKey.Player_Daily_TotoalCrown, 0), 0, StoredRange.MAX_CROWNS, 0);
         showingMonth = 0;
         showingYear = 0;
     }
@@ -68,6 +69,8 @@ public sealed class DataDaily
             // A short or long list still gives one entry per day.
             while (list.Count < DaysInList) list.Add(0);
             if (list.Count > DaysInList) list.RemoveRange(DaysInList, list.Count - DaysInList);
+            for (int d = 0; d < DaysInList; d++)
+                list[d] = StoredRange.Check(key + " day " + (d + 1), list[d], 0, StoredRange.MAX_SCORE, 0);
         }
         else
         {

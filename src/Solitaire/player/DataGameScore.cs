@@ -24,6 +24,11 @@ public sealed class DataGameScore
     {
         gameResultList = VXPrefs.LoadFromJson<List<DataScore>>(PrefsKey.Player_GameToday) ?? [];
         gameResultList.RemoveAll(s => s == null);
+        int before = gameResultList.Count;
+        gameResultList.RemoveAll(s => s.score is < 0 or > StoredRange.MAX_SCORE || s.step is < 0 or > StoredRange.MAX_STEPS
+            || s.time < 0 || s.time > StoredRange.MAX_SECONDS);
+        if (gameResultList.Count < before)
+            Engine.Log.Warning("[DataGameScore] " + (before - gameResultList.Count) + " stored results out of range left out");
     }
 
     public void UpdateResult(int score, int time, int step)

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.Json;
 using Engine;
 using VX;
 
@@ -13,26 +15,108 @@ public sealed class DataStatistics
 
     private SortedDictionary<int, SuitStatistics> statisticsDict = [];
 
+    /// <summary>Stored statistics that could not be used whole are kept under this prefix and the time of the load.</summary>
+    public const string DamagedKeyPrefix = "Player_Statistics.damaged-";
+
+    /// <summary>
+    /// Reads the two records. Damage costs only the damaged part: a record or field that cannot be
+    /// used is left out (a field reads as 0), the sound parts stay, and the stored text is kept
+    /// under a key of its own before the cleaned records are written.
+    /// </summary>
     public void Load()
     {
         var json = VXPrefs.GetString(PrefsKey.Player_Statistics, "");
         if (!string.IsNullOrEmpty(json))
         {
-            if (VXPrefs.TryFromJson<SortedDictionary<int, SuitStatistics>>(json, out var map, out var error))
+            var faults = new List<string>();
+            var map = Salvage(json, faults);
+            if (faults.Count > 0) KeepAside(json, faults);
+            if (map.Count > 0)
             {
-                if (map != null && map.Count == 2 && map.ContainsKey(Draw1) && map.ContainsKey(Draw3))
-                {
-                    statisticsDict = map;
-                    return;
-                }
-                Log.Warning("[DataStatistics] Stored statistics are not two records, using older data or defaults");
-            }
-            else
-            {
-                Log.Warning("[DataStatistics] Stored statistics unreadable, using older data or defaults: " + error);
+                map.TryAdd(Draw1, new SuitStatistics(Draw1));
+                map.TryAdd(Draw3, new SuitStatistics(Draw3));
+                statisticsDict = map;
+                if (faults.Count > 0) Save();
+                return;
             }
         }
         if (!RecoverOldData()) Reset();
+    }
+
+    private static SortedDictionary<int, SuitStatistics> Salvage(string json, List<string> faults)
+    {
+        var map = new SortedDictionary<int, SuitStatistics>();
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json);
+        }
+        catch (JsonException e)
+        {
+            faults.Add("not readable: " + e.Message);
+            return map;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                faults.Add("not an object");
+                return map;
+            }
+            foreach (var member in doc.RootElement.EnumerateObject())
+            {
+                if (!int.TryParse(member.Name, NumberStyles.None, CultureInfo.InvariantCulture, out int d) || d is not (Draw1 or Draw3))
+                    faults.Add("an extra record \"" + member.Name + "\"");
+                else if (map.ContainsKey(d))
+                    faults.Add("record " + d + " twice");
+                else if (member.Value.ValueKind != JsonValueKind.Object)
+                    faults.Add("record " + d + " is not an object");
+                else
+                    map[d] = ReadRecord(d, member.Value, faults);
+            }
+            if (map.Count == 0 && faults.Count == 0) faults.Add("no record");
+        }
+        return map;
+    }
+
+    private static SuitStatistics ReadRecord(int difficulty, JsonElement record, List<string> faults)
+    {
+        var s = new SuitStatistics(difficulty);
+        foreach (var field in record.EnumerateObject())
+        {
+            var v = field.Value;
+            if (field.Name == nameof(SuitStatistics.lastGameResult))
+            {
+                if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) s.lastGameResult = v.GetBoolean();
+                else faults.Add(difficulty + "." + field.Name + " is not true or false");
+                continue;
+            }
+            bool known = true;
+            bool usable = v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) && n >= 0;
+            int value = usable ? v.GetInt32() : 0;
+            switch (field.Name)
+            {
+                case nameof(SuitStatistics.difficulty): usable &= value == difficulty; break;
+                case nameof(SuitStatistics.gamePlayed): s.gamePlayed = value; break;
+                case nameof(SuitStatistics.gameWin): s.gameWin = value; break;
+                case nameof(SuitStatistics.winningStreak): s.winningStreak = value; break;
+                case nameof(SuitStatistics.bestSteps): s.bestSteps = value; break;
+                case nameof(SuitStatistics.bestScore): s.bestScore = value; break;
+                case nameof(SuitStatistics.bestTime): s.bestTime = value; break;
+                case nameof(SuitStatistics.totalScore): s.totalScore = value; break;
+                default: known = false; break;
+            }
+            if (known && !usable) faults.Add(difficulty + "." + field.Name + " = " + v.GetRawText() + " is out of range");
+        }
+        return s;
+    }
+
+    private static void KeepAside(string json, List<string> faults)
+    {
+        var key = DamagedKeyPrefix + DateClock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        VXPrefs.SetString(key, json);
+        Log.Warning("[DataStatistics] Stored statistics damaged (" + string.Join("; ", faults)
+            + "), the sound parts are used and the stored text is kept under \"" + key + "\"");
     }
 
     /// <summary>Converts the older per-difficulty records when there are any; they stay in the store.</summary>

@@ -27,11 +27,14 @@ public sealed class PlayerManager
 
     private PlayerManager()
     {
-        PlayTime = VXPrefs.GetInt(PrefsKey.Player_PlayTime, 0);
+        PlayTime = StoredRange.Check(PrefsKey.Player_PlayTime, VXPrefs.GetInt(PrefsKey.Player_PlayTime, 0), 0, int.MaxValue, 0);
         FirstWin = VXPrefs.GetInt(PrefsKey.Player_FirstWin, 0) == 1;
         FirstStart = VXPrefs.GetInt(PrefsKey.Player_FirstStart, 0) == 1;
-        MagicWandCount = Math.Max(0, VXPrefs.GetInt(PrefsKey.Player_MagicWandCount, DefaultMagicWandCount));
-        ContinuousRandomDeal = VXPrefs.GetInt(PrefsKey.Player_ContinuousRandomDeal, 0);
+        int wands = VXPrefs.GetInt(PrefsKey.Player_MagicWandCount, DefaultMagicWandCount);
+        MagicWandCount = StoredRange.Check(PrefsKey.Player_MagicWandCount, wands, 0, StoredRange.MAX_MAGIC_WANDS,
+            Math.Clamp(wands, 0, StoredRange.MAX_MAGIC_WANDS));
+        ContinuousRandomDeal = StoredRange.Check(PrefsKey.Player_ContinuousRandomDeal,
+            VXPrefs.GetInt(PrefsKey.Player_ContinuousRandomDeal, 0), 0, int.MaxValue, 0);
         IsRandomDeal = VXPrefs.GetBool(PrefsKey.Player_IsRandomDeal, false);
         statistics.Load();
         daily.Load();

@@ -129,6 +129,12 @@ public class RecordList
         };
     }
 
+    /// <summary>
+    /// The undo history keeps at most this many entries, dropping the oldest: no one undoes further
+    /// back, and every save writes the whole history.
+    /// </summary>
+    public const int MAX_RECORDS = 2000;
+
     public List<Record> records = [];
     public bool isWorking;
 
@@ -139,9 +145,15 @@ public class RecordList
 
     public void Reset() => records.Clear();
 
-    public void Add(List<Card> cards) => records.Add(new Record(cards));
-    public void Add(List<Card> cards, Stack origin) => records.Add(new Record(cards, origin));
-    public void Add(List<Card> cards, List<Stack> origins) => records.Add(new Record(cards, origins));
+    public void Add(List<Card> cards) => Keep(new Record(cards));
+    public void Add(List<Card> cards, Stack origin) => Keep(new Record(cards, origin));
+    public void Add(List<Card> cards, List<Stack> origins) => Keep(new Record(cards, origins));
+
+    private void Keep(Record record)
+    {
+        records.Add(record);
+        if (records.Count > MAX_RECORDS) records.RemoveRange(0, records.Count - MAX_RECORDS);
+    }
 
     public void AddToLastEntry(List<Card> cards, List<Stack> origins)
     {
@@ -203,6 +215,9 @@ public class RecordList
     {
         records.Clear();
         if (list == null) return;
-        foreach (var data in list) records.Add(new Record(data));
+        int skip = Math.Max(0, list.Count - MAX_RECORDS);
+        if (skip > 0)
+            Engine.Log.Warning("[RecordList] stored undo history of " + list.Count + " entries cut to the latest " + MAX_RECORDS);
+        for (int i = skip; i < list.Count; i++) records.Add(new Record(list[i]));
     }
 }

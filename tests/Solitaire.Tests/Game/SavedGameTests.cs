@@ -170,4 +170,51 @@ public sealed class SavedGameTests : IDisposable
         Assert.Equal(sound, VXPrefs.GetInt(PrefsKey.Setting_Sound_1, -1).ToString(CultureInfo.InvariantCulture));
         Assert.Equal(1, SettingManager.Instance.GetCardFrontStyleId());
     }
+
+    [Theory]
+    [InlineData(PrefsKey.GameData_Step, -5)]
+    [InlineData(PrefsKey.GameData_Score, -40)]
+    [InlineData(PrefsKey.GameData_Time, "-100")]
+    [InlineData(PrefsKey.GameData_Time, "99999999999")]
+    public void Moves_score_and_time_out_of_range_read_as_zero_and_the_game_resumes(string key, object value)
+    {
+        var saved = PlayAndPause();
+        {
+            var store = new SqlitePreferenceStore(Prefs);
+            if (value is int i) store.SetInt(key, i);
+            else store.SetString(key, (string)value);
+            store.Save();
+        }
+        using var log = MemoryLogSink.Capture();
+
+        using var game = new GameHost(Prefs);
+        Assert.Equal(saved.Table, GameHost.Table());
+        var score = GameHost.Score;
+        Assert.Equal(key == PrefsKey.GameData_Step ? 0 : saved.Moves, score.GetStep());
+        Assert.Equal(key == PrefsKey.GameData_Score ? 0 : saved.Score, score.GetScore());
+        Assert.InRange(score.GetTime(), 0, StoredRange.MAX_SECONDS);
+        Assert.DoesNotContain("-", score.TimeString());
+        Assert.Contains(log.Lines, l => l.StartsWith("[Prefs] " + key + " = ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_huge_stored_undo_history_is_cut_from_its_oldest_end()
+    {
+        var saved = PlayAndPause();
+        {
+            var store = new SqlitePreferenceStore(Prefs);
+            var real = store.GetString(PrefsKey.GameData_Records);
+            var filler = string.Concat(Enumerable.Repeat("{\"cards\":[0],\"origins\":[14],\"orders\":[0],\"flips\":[]},", 200_000));
+            store.SetString(PrefsKey.GameData_Records, "[" + filler + real[1..]);
+            Assert.True(store.GetString(PrefsKey.GameData_Records).Length > 10_000_000);
+            store.Save();
+        }
+        using var log = MemoryLogSink.Capture();
+
+        using var game = new GameHost(Prefs);
+        Assert.Equal(RecordList.MAX_RECORDS, ShareData.recordList!.records.Count);
+        Assert.Contains(log.Lines, l => l.StartsWith("[RecordList] stored undo history of 20", StringComparison.Ordinal));
+        game.Post(MsgType.UI_Menu_Undo);
+        Assert.Equal(saved.BeforeLast, GameHost.Table());
+    }
 }

@@ -94,7 +94,6 @@ public sealed class StatisticsTests : IDisposable
     [Theory]
     [InlineData("{\"1\":{\"gamePlayed\":4")]
     [InlineData("not json")]
-    [InlineData("{\"1\":{\"difficulty\":1,\"gamePlayed\":4}}")]
     [InlineData("[]")]
     public void UnusableStoredStatisticsFallBackWithALogLine(string stored)
     {
@@ -117,5 +116,31 @@ public sealed class StatisticsTests : IDisposable
         var again = Loaded();
         Assert.Equal((1, 1200, 90), (again.Get(3).gameWin, again.GetBestScore(3), again.Get(3).bestSteps));
         Assert.Equal(1, again.GetTotalWin());
+    }
+
+    [Theory]
+    // stored, draw-one played and won, draw-three played, kept aside
+    [InlineData("{\"1\":{\"gamePlayed\":99999999999,\"gameWin\":5},\"3\":{\"gamePlayed\":7}}", 0, 5, 7, true)]
+    [InlineData("{\"1\":{\"gamePlayed\":9,\"gameWin\":-3},\"3\":{\"gamePlayed\":7}}", 9, 0, 7, true)]
+    [InlineData("{\"1\":{\"gamePlayed\":9,\"lastGameResult\":\"yes\"},\"3\":{\"gamePlayed\":7}}", 9, 0, 7, true)]
+    [InlineData("{\"1\":{\"difficulty\":3,\"gamePlayed\":9},\"3\":{\"gamePlayed\":7}}", 9, 0, 7, true)]
+    [InlineData("{\"1\":{\"gamePlayed\":9},\"3\":{\"gamePlayed\":7},\"2\":{\"gamePlayed\":1}}", 9, 0, 7, true)]
+    [InlineData("{\"1\":{\"gamePlayed\":9},\"3\":12}", 9, 0, 0, true)]
+    [InlineData("{}", 0, 0, 0, true)]
+    [InlineData("{\"1\":{\"difficulty\":1,\"gamePlayed\":4}}", 4, 0, 0, false)]
+    public void DamagedStatisticsKeepTheirSoundPartsAndTheTextIsKeptAside(string stored, int played1, int won1, int played3, bool aside)
+    {
+        host.Store.SetString(PrefsKey.Player_Statistics, stored);
+
+        var s = Loaded();
+
+        Assert.Equal((played1, won1, played3), (s.Get(1).gamePlayed, s.Get(1).gameWin, s.Get(3).gamePlayed));
+        var kept = host.Store.Keys.Where(k => k.StartsWith(DataStatistics.DamagedKeyPrefix, StringComparison.Ordinal)).ToList();
+        Assert.Equal(aside ? 1 : 0, kept.Count);
+        if (!aside) return;
+        Assert.Equal(stored, host.Store.GetString(kept[0]));
+        Assert.Contains(host.Lines, l => l.StartsWith("[DataStatistics] Stored statistics damaged", StringComparison.Ordinal));
+        Assert.Equal((played1, played3), (Loaded().Get(1).gamePlayed, Loaded().Get(3).gamePlayed));
+        Assert.True(host.Store.Saves > 0);
     }
 }
