@@ -70,8 +70,6 @@ public sealed class SolitaireAnalytics
         VXPrefs.SaveBool(PrefsKey_WinUserSet, true);
     }
 
-    public static void UseBg(string id) => AnalyticsManager.OnEvent("UseBg:" + id);
-
     /// <summary>A paid ad impression, reported as the ad-impression event of Firebase Analytics.</summary>
     public static void OnAdPaidEvent(string networkName, string adFormat, string adUnitIdentifier, double revenue) =>
         AnalyticsManager.Instance.Firebase?.LogAdImpression(networkName, adFormat, adUnitIdentifier, revenue);
