@@ -34,9 +34,16 @@ internal static class TestProbes
     private sealed class TableProbe : Component
     {
         private string last = "";
+        private bool loaded;
 
         protected override void LateUpdate()
         {
+            // "test: loaded": the loading screen has gone and the table shows.
+            if (!loaded && GameManager.Instance?.uiLoadingScene is { isFinished: true })
+            {
+                loaded = true;
+                TestLog.Write($"loaded");
+            }
             var logic = ShareData.gameLogic;
             if (logic == null || !Settled(ShareData.currentGame)) return;
             var table = string.Join("|", ShareData.stacks.Select(s => string.Join(".", s.GetCards().Select(c => (c.IsUp() ? "+" : "-") + c.Id))));

@@ -95,10 +95,13 @@ public partial class GameController : Component, IHintController,
         UpdateTimer(Time.DeltaTime);
     }
 
-    /// <summary>Adds one second per full second of play; the overshoot of a tick is dropped.</summary>
+    /// <summary>
+    /// Adds one second per full second of play; the overshoot of a tick is dropped. Time spent away
+    /// (minimised, unfocused) or behind a dialog is not play.
+    /// </summary>
     public void UpdateTimer(float delta)
     {
-        if (!startTimer) return;
+        if (!startTimer || Application.IsPaused || UIManager.Instance?.IsTableCovered() == true) return;
         timer -= delta;
         if (timer > 0f) return;
         ShareData.gameScore?.AddTime(1);

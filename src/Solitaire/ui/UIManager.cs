@@ -156,6 +156,14 @@ public sealed class UIManager : Component
 
     public bool IsShowDialog() => viewList.Exists(v => v.IsActive());
 
+    /// <summary>True while a shown view covers the table (a dialog, a box, the new-game box).</summary>
+    public bool IsTableCovered()
+    {
+        foreach (var v in viewDict.Values)
+            if (v.IsActive() && v.CoversTable()) return true;
+        return false;
+    }
+
     public void ChangeUIOrientation(bool landscape)
     {
         isLandscape = landscape;

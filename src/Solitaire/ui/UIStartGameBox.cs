@@ -26,6 +26,9 @@ public sealed partial class UIStartGameBox : UIPopUpBox
 
     public override UIMode GetUIMode() => UIMode.None;
 
+    // Not stacked, but it stands over the table like any box.
+    public override bool CoversTable() => true;
+
     protected override string OpenClip => CLIP_OPEN;
     protected override string CloseClip => CLIP_CLOSE;
 

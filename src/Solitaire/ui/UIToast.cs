@@ -16,6 +16,9 @@ public sealed class UIToast : UIView
 
     public override UIType GetUIType() => UIType.PopUp;
 
+    // A message in passing: play goes on under it.
+    public override bool CoversTable() => false;
+
     public static void Show(string? message) => Show(message, 1.5f, null);
 
     public static void Show(string? message, float delay) => Show(message, delay, null);

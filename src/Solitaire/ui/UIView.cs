@@ -27,6 +27,12 @@ public class UIView : Component
 
     public virtual UIMode GetUIMode() => UIMode.None;
 
+    /// <summary>
+    /// Whether the view hides the table from play while it is shown (the game clock waits then):
+    /// every stacked view does; fixed bars and a passing toast do not.
+    /// </summary>
+    public virtual bool CoversTable() => GetUIType() != UIType.Fixed;
+
     /// <summary>Called once, right after the view is created or registered.</summary>
     public virtual void Init() { }
 

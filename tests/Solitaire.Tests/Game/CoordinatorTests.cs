@@ -119,6 +119,50 @@ public sealed class CoordinatorTests
     }
 
     [Theory]
+    [InlineData("quit box", false)]
+    [InlineData("wand box", false)]
+    [InlineData("new-game box", false)]
+    [InlineData("minimised", false)]
+    [InlineData("toast", true)]
+    public void The_clock_waits_while_the_table_is_covered_or_the_window_is_away_and_runs_on_after(string cover, bool runs)
+    {
+        using var game = new GameHost();
+        game.PressStock();
+        Assert.True(game.Controller.startTimer);
+        Action uncover = cover switch
+        {
+            "quit box" => Show(() => game.Manager.ShowQuit()),
+            "wand box" => Show(() => UINoMoreMove.Show(2)),
+            "new-game box" => Show(() => UIManager.Instance!.Show(nameof(UIStartGameBox))),
+            "minimised" => Show(() => game.Host.Context.Application.RaisePause(true), () => game.Host.Context.Application.RaisePause(false)),
+            _ => Show(() => UIToast.Show("x", 5f)),
+        };
+        long before = GameHost.Score.GetTime();
+        game.Settle(3f);
+        Assert.Equal(runs, GameHost.Score.GetTime() >= before + 2);
+
+        uncover();
+        game.Settle(1f);
+        before = GameHost.Score.GetTime();
+        game.Settle(2.5f);
+        Assert.True(GameHost.Score.GetTime() >= before + 2);
+
+        Action Show(Action show, Action? hide = null)
+        {
+            show();
+            game.Settle(0.5f);
+            return hide ?? CloseAll;
+        }
+
+        static void CloseAll()
+        {
+            var ui = UIManager.Instance!;
+            ui.CloseTop();
+            ui.Close<UIStartGameBox>();
+        }
+    }
+
+    [Theory]
     [InlineData(MsgType.UI_Menu_Replay)]
     [InlineData(MsgType.UI_Menu_NewGame)]
     public void A_new_or_replayed_deal_waits_for_its_first_move_before_the_clock_runs(string message)
