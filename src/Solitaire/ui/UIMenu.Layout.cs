@@ -99,6 +99,10 @@ internal static class ViewBuild
     public static readonly Color Ink = Color.FromHtml("#f4f7f2");
     public static readonly Color Gold = Color.FromHtml("#ffd54f");
     public static readonly Color Night = Color.FromHtml("#1d2a3a");
+    /// <summary>Text on the light pills (orange, grey): white on them stays under 3:1, this over 5:1, greyed out too.</summary>
+    public static readonly Color InkOnLight = Color.FromHtml("#22262e");
+
+    private static bool IsLightPill(string sprite) => sprite is "btn_orange" or "btn_grey";
 
     public static Sprite? UISprite(string name) => ResManager.LoadUISprite(name);
 
@@ -171,14 +175,15 @@ internal static class ViewBuild
         bg.Type = ImageType.Sliced;
         bg.RaycastTarget = true;
         float textX = 0, textW = size.X - 40;
+        var ink = IsLightPill(sprite) ? InkOnLight : Ink;
         if (icon != null)
         {
             var ic = Image(n, "Icon", icon, new Vector2(48, 48), new Vector2(-size.X / 2 + 44, 4));
-            ic.Color = Ink;
+            ic.Color = ink;
             textX = 24;
             textW = size.X - 100;
         }
-        LocalLabel(n, "Label", labelKey, 32, new Vector2(textW, size.Y - 24), new Vector2(textX, 4));
+        LocalLabel(n, "Label", labelKey, 32, new Vector2(textW, size.Y - 24), new Vector2(textX, 4)).Color = ink;
         var b = n.AddComponent<Button>();
         b.TargetGraphic = bg;
         return b;
