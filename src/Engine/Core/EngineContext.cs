@@ -1,11 +1,13 @@
 namespace Engine;
 
 /// <summary>
-/// Everything one running host owns: scene, clock, input, screen, tweens, timed sequences, services.
+/// Everything one running host owns: scene, clock, input, screen, tweens, timed sequences, services,
+/// and the program's own per-host objects (<see cref="GetOrCreate{T}"/>).
 /// The static facades (<see cref="Time"/>, <see cref="Input"/>, <see cref="Screen"/>, ...) read
 /// <see cref="Current"/>. The current context flows with the code that made it current (including
 /// its awaits and tasks), so headless tests can run in parallel; code outside any such flow sees the
-/// context made current last anywhere.
+/// process default: the host the program made current with <see cref="MakeCurrent"/>, else one
+/// made on first use.
 /// </summary>
 public sealed class EngineContext
 {
@@ -60,12 +62,18 @@ public sealed class EngineContext
         }
     }
 
-    /// <summary>Makes this context current for the calling flow and the process default.</summary>
+    /// <summary>Makes this context current for the calling flow and the process default (a program's one host).</summary>
     public void MakeCurrent()
     {
         FlowCurrent.Value = this;
         processCurrent = this;
     }
+
+    /// <summary>
+    /// Makes this context current for the calling flow only: code of other flows (other tests running
+    /// beside this one) never sees it by chance.
+    /// </summary>
+    public void MakeCurrentInFlow() => FlowCurrent.Value = this;
 
     public Scene Scene { get; }
     public FrameClock Clock { get; } = new();
@@ -82,8 +90,36 @@ public sealed class EngineContext
     public ITextMeasurer TextMeasurer { get; set; } = new FixedAdvanceTextMeasurer();
     public IPreferenceStore Preferences { get; set; } = new MemoryPreferenceStore();
 
-    /// <summary>Per-host storage for services that must not leak between hosts (for example singletons in parallel tests).</summary>
-    public System.Collections.Concurrent.ConcurrentDictionary<object, object> Items { get; } = new();
+    // What the program keeps per host, one object per type: the engine knows none of these types.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<Type, object> slots = new();
+    private readonly Lock slotsGate = new();
+
+    /// <summary>This host's object of type <typeparamref name="T"/>, or null when none was kept.</summary>
+    public T? Get<T>() where T : class => slots.TryGetValue(typeof(T), out var v) ? (T)v : null;
+
+    /// <summary>
+    /// This host's object of type <typeparamref name="T"/>, made by <paramref name="create"/> the first
+    /// time it is asked for (once, even when asked from two threads). The maker may ask for other
+    /// objects of the same host.
+    /// </summary>
+    public T GetOrCreate<T>(Func<T> create) where T : class
+    {
+        if (slots.TryGetValue(typeof(T), out var v)) return (T)v;
+        lock (slotsGate)
+        {
+            if (slots.TryGetValue(typeof(T), out v)) return (T)v;
+            var made = create();
+            // The maker may have kept one itself (a component that registers in its Awake).
+            return (T)slots.GetOrAdd(typeof(T), made);
+        }
+    }
+
+    /// <summary>Keeps <paramref name="value"/> as this host's object of its type; null forgets it.</summary>
+    public void Set<T>(T? value) where T : class
+    {
+        if (value == null) slots.TryRemove(typeof(T), out _);
+        else slots[typeof(T)] = value;
+    }
 
     /// <summary>Colour the window is cleared with before drawing.</summary>
     public Color ClearColor { get; set; } = Color.Black;

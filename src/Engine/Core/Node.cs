@@ -37,7 +37,8 @@ public sealed partial class Node
     public bool IsDestroyed { get; private set; }
     /// <summary>Kept when the scene is cleared.</summary>
     public bool SurvivesSceneChange { get; set; }
-    internal EngineContext Context { get; }
+    /// <summary>The host the node was made in.</summary>
+    public EngineContext Context { get; }
     public Scene Scene => Context.Scene;
 
     public Node GetChild(int index) => children[index];

@@ -7,7 +7,8 @@ public sealed class Scene
 
     internal Scene(EngineContext context) => Context = context;
 
-    internal EngineContext Context { get; }
+    /// <summary>The host the scene belongs to.</summary>
+    public EngineContext Context { get; }
     /// <summary>The scene of the current host.</summary>
     public static Scene Current => EngineContext.Current.Scene;
 

@@ -5,7 +5,7 @@ namespace Engine;
 /// <summary>
 /// The frame loop without a window, for tests and tools: step frames with exact deltas, inject pointer
 /// and key events at screen points (pixels, y-up), read the tree and the draw list. Creating a host
-/// makes its context current on the calling thread. Orientation requests turn the virtual screen at once.
+/// and stepping it make its context current for the calling flow (not for other threads' flows). Orientation requests turn the virtual screen at once.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -15,7 +15,7 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(int width = 720, int height = 1280, float dpi = 96f)
     {
         Context = new EngineContext();
-        Context.MakeCurrent();
+        Context.MakeCurrentInFlow();
         Context.Screen.SetSize(width, height);
         Context.Screen.Dpi = dpi;
         Context.Screen.SetCurrentOrientation(width > height ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait);
@@ -36,7 +36,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs one frame and collects its draw list.</summary>
     public void Step(float dt = DefaultDelta)
     {
-        Context.MakeCurrent();
+        Context.MakeCurrentInFlow();
         Loop.Tick(dt);
         Loop.BuildDrawList();
     }

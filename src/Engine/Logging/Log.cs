@@ -16,15 +16,25 @@ public interface ILogSink
 }
 
 /// <summary>
-/// The process-wide log with pluggable sinks. <see cref="Enabled"/> turns all output off. Safe to call
+/// The process-wide log with pluggable sinks. <see cref="Enabled"/> turns output off. Safe to call
 /// from any thread.
 /// </summary>
 public static class Log
 {
     private static readonly Lock Gate = new();
     private static ILogSink[] sinks = [new ConsoleLogSink()];
+    private static readonly AsyncLocal<bool?> FlowEnabled = new();
 
-    public static bool Enabled { get; set; } = true;
+    /// <summary>
+    /// False turns the output of the calling flow off: its code and the work it starts (tasks, threads).
+    /// A program sets it before it starts anything, so there it holds for the whole run; a test or a
+    /// tool that turns it off for a while does not silence the others running beside it.
+    /// </summary>
+    public static bool Enabled
+    {
+        get => FlowEnabled.Value ?? true;
+        set => FlowEnabled.Value = value;
+    }
     /// <summary>Lines below this level are dropped.</summary>
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Debug;
 

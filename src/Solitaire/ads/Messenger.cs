@@ -13,7 +13,13 @@ public delegate void Callback<in T, in U, in V>(T arg1, U arg2, V arg3);
 /// </summary>
 public static class Messenger
 {
-    private static readonly Dictionary<string, Delegate?> eventTable = [];
+    // The listeners of the current host: each host has its own table.
+    private sealed class Table
+    {
+        public readonly Dictionary<string, Delegate?> listeners = [];
+    }
+
+    private static Dictionary<string, Delegate?> eventTable => EngineContext.Current.GetOrCreate(static () => new Table()).listeners;
 
     public static void AddListener(string name, Callback handler) => Add(name, handler);
     public static void AddListener<T>(string name, Callback<T> handler) => Add(name, handler);

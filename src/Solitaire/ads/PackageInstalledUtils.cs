@@ -12,10 +12,19 @@ public abstract class PlatformUtilsAbstract
 /// </summary>
 public static class PackageInstalledUtils
 {
-    public static readonly List<string> allInstalledPackages = [];
+    private sealed class Known
+    {
+        public readonly List<string> installed = [];
+        public PlatformUtilsAbstract? platformUtils;
+    }
+
+    private static Known State => Engine.EngineContext.Current.GetOrCreate(static () => new Known());
+
+    /// <summary>The packages found installed so far in this run.</summary>
+    public static List<string> allInstalledPackages => State.installed;
 
     /// <summary>The host's query; none on the desktop, so only this application counts as installed.</summary>
-    public static PlatformUtilsAbstract? platformUtils;
+    public static PlatformUtilsAbstract? platformUtils { get => State.platformUtils; set => State.platformUtils = value; }
 
     public static bool IsInstalled(string packageName)
     {

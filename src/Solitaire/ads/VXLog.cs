@@ -16,11 +16,17 @@ public static class VXLog
     public const int Enable_Error = 8;
     public const int Enable_All = Enable_Debug | Enable_Info | Enable_Warning | Enable_Error;
 
-    private static int logMask = Enable_All;
+    // The mask of the current host.
+    private sealed class Mask
+    {
+        public int value = Enable_All;
+    }
 
-    public static int LogMask => logMask;
+    private static Mask Current => EngineContext.Current.GetOrCreate(static () => new Mask());
 
-    public static bool IsAllow(int level) => (logMask & level) == level;
+    public static int LogMask => Current.value;
+
+    public static bool IsAllow(int level) => (Current.value & level) == level;
 
     // A log line carries the real time it was written, whatever date the game is told it is.
 #pragma warning disable RS0030
@@ -64,7 +70,7 @@ public static class VXLog
     /// <summary>Sets the mask; none also turns the engine log off. The four answers are logged whatever the mask.</summary>
     public static void SetLogType(int mask)
     {
-        logMask = mask;
+        Current.value = mask;
         Log.Enabled = mask != Enable_None;
         Log.Info("IsAllow Enable_Debug" + IsAllow(Enable_Debug));
         Log.Info("IsAllow Enable_Info" + IsAllow(Enable_Info));

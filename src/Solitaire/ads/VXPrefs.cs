@@ -11,7 +11,12 @@ namespace VX;
 /// </summary>
 public static class VXPrefs
 {
-    private static IPreferenceStore? store;
+    private sealed class Chosen
+    {
+        public IPreferenceStore? store;
+    }
+
+    private static Chosen Choice => EngineContext.Current.GetOrCreate(static () => new Chosen());
 
     /// <summary>Public fields (and properties) under their own names, compact.</summary>
     public static readonly JsonSerializerOptions JsonOptions = new()
@@ -23,12 +28,12 @@ public static class VXPrefs
     /// <summary>The store in use: the engine's, unless one is set here.</summary>
     public static IPreferenceStore Store
     {
-        get => store ?? EngineContext.Current.Preferences;
-        set => store = value;
+        get => Choice.store ?? EngineContext.Current.Preferences;
+        set => Choice.store = value;
     }
 
     /// <summary>Goes back to the engine's store.</summary>
-    public static void UseEngineStore() => store = null;
+    public static void UseEngineStore() => Choice.store = null;
 
     public static bool HasKey(string key) => Store.HasKey(key);
 

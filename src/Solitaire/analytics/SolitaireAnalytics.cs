@@ -14,9 +14,7 @@ public sealed class SolitaireAnalytics
     public const string Event_Level_Replay = "Level_Replay";
     public const string RSSinkGame = "SinkGame";
 
-    private static readonly PerHost<SolitaireAnalytics> holder = new(() => new SolitaireAnalytics());
-
-    public static SolitaireAnalytics Instance => holder.Get();
+    public static SolitaireAnalytics Instance => GameContext.Current.solitaireAnalytics ??= new SolitaireAnalytics();
 
     public bool isFirstPlayer;
     public LevelState levelState = LevelState.Undefine;
@@ -220,7 +218,7 @@ public static class GameAdHelper
     public const int ShowIntiMode_BeforeStartGame = 0;
     public const int ShowIntiMode_BeforeWinScore = 1;
 
-    public static int ShowIntiMode;
+    public static int ShowIntiMode { get => GameContext.Current.showIntiMode; set => GameContext.Current.showIntiMode = value; }
 
     public static void ShowIntiBeforeStartGame() => ShowInti(ShowIntiMode_BeforeStartGame);
 

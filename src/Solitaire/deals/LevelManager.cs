@@ -17,16 +17,24 @@ public sealed class LevelManager : IDisposable
     public const int DailyOffset = 22;
 
     /// <summary>The database file the singleton opens; the shipped asset when not set.</summary>
-    public static string? DatabasePath { get; set; }
+    public static string? DatabasePath { get => GameContext.Current.dealDatabasePath; set => GameContext.Current.dealDatabasePath = value; }
 
     /// <summary>Games the player has started; the first three come from the easiest deals.</summary>
-    public static Func<int> PlayTimeSource { get; set; } = () => PlayerManager.Instance.PlayTime;
-
-    private static readonly PerHost<LevelManager> holder =
-        new(() => new LevelManager(DatabasePath ?? FindShippedDatabase(), () => PlayTimeSource()));
+    public static Func<int> PlayTimeSource
+    {
+        get => GameContext.Current.playTimeSource ?? (static () => PlayerManager.Instance.PlayTime);
+        set => GameContext.Current.playTimeSource = value;
+    }
 
     /// <summary>The manager of the current engine host, created on first use.</summary>
-    public static LevelManager Instance => holder.Get();
+    public static LevelManager Instance
+    {
+        get
+        {
+            var game = GameContext.Current;
+            return game.levels ??= new LevelManager(game.dealDatabasePath ?? FindShippedDatabase(), () => PlayTimeSource());
+        }
+    }
 
     internal readonly Dictionary<int, List<int>> cache = [];
     internal readonly Dictionary<int, List<int>> easyPlayDict = [];

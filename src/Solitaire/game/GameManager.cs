@@ -10,7 +10,8 @@ namespace Orvel;
 /// </summary>
 public partial class GameManager : Component
 {
-    public static GameManager? Instance { get; private set; }
+    /// <summary>The coordinator of the current host's game.</summary>
+    public static GameManager? Instance => GameContext.Current.gameManager;
 
     public Node? adCanvasTrans;
     public GameController? gameController;
@@ -22,14 +23,15 @@ public partial class GameManager : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        GameContext.Of(Node.Context).gameManager = this;
         SolitaireAnalytics.Init();
     }
 
     protected override void OnDestroy()
     {
         Messenger.RemoveListener(AdConfig.MESSAGE_ADCONFIG_READY, OnAdConfigReady);
-        if (Instance == this) Instance = null;
+        var game = GameContext.Of(Node.Context);
+        if (game.gameManager == this) game.gameManager = null;
     }
 
     protected override void Start()

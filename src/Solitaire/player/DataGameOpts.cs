@@ -24,18 +24,34 @@ public static class DataGameOpts
     private const int DefaultRandomAfterPlay = 5;
     private const int DefaultRandomDealMax = 5;
 
-    public static IGameOptsConfig? config;
+    // The options of the current host's game.
+    private sealed class Opts
+    {
+        public IGameOptsConfig? config;
+        public Action<int>? winUserSet;
+        public int winningDealRate;
+        public int randomAfterPlay;
+        public int randomDealMax;
+        public bool ready;
+        public Random random = new();
+        public bool magicWandOpen = true;
+        public bool dailyMagicWandOpen = true;
+    }
+
+    private static Opts State => Engine.EngineContext.Current.GetOrCreate(static () => new Opts());
+
+    public static IGameOptsConfig? config { get => State.config; set => State.config = value; }
 
     /// <summary>Told the winnable-deal rate in use each time a normal deal is chosen (the analytics cohort).</summary>
-    public static Action<int>? winUserSet;
+    public static Action<int>? winUserSet { get => State.winUserSet; set => State.winUserSet = value; }
 
-    public static int winningDealRate;
-    public static int randomAfterPlay;
-    public static int randomDealMax;
-    public static bool ready;
-    public static Random random = new();
-    public static bool magicWandOpen = true;
-    public static bool dailyMagicWandOpen = true;
+    public static int winningDealRate { get => State.winningDealRate; set => State.winningDealRate = value; }
+    public static int randomAfterPlay { get => State.randomAfterPlay; set => State.randomAfterPlay = value; }
+    public static int randomDealMax { get => State.randomDealMax; set => State.randomDealMax = value; }
+    public static bool ready { get => State.ready; set => State.ready = value; }
+    public static Random random { get => State.random; set => State.random = value; }
+    public static bool magicWandOpen { get => State.magicWandOpen; set => State.magicWandOpen = value; }
+    public static bool dailyMagicWandOpen { get => State.dailyMagicWandOpen; set => State.dailyMagicWandOpen = value; }
 
     /// <summary>Should the next normal game get a winnable deal?</summary>
     public static bool IsWinningDeal()
@@ -97,6 +113,7 @@ public static class DataGameOpts
 
     private static void InitGameOpts()
     {
+        var config = State.config;
         if (ready || config == null || !config.Ready) return;
         winningDealRate = config.GetOptAsInt(GameOptsName, "winning_deal", 0);
         randomAfterPlay = config.GetOptAsInt(GameOptsName, "random_after_play", 0);

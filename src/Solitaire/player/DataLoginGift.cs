@@ -12,9 +12,7 @@ public sealed class DataLoginGift
     public const string MagicWandKey = "Prefs_LoginGift_MagicWand";
     private const string DatePattern = "yyyy-MM-dd";
 
-    private static readonly PerHost<DataLoginGift> holder = new(() => new DataLoginGift());
-
-    public static DataLoginGift Instance => holder.Get();
+    public static DataLoginGift Instance => GameContext.Current.loginGift ??= new DataLoginGift();
 
     public int giftCoinTime;
     public int giftMagicWandTime;

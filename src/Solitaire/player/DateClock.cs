@@ -10,7 +10,15 @@ public static class DateClock
     private static readonly Func<DateTime> SystemClock = () => DateTime.Now;
 #pragma warning restore RS0030
 
-    public static Func<DateTime> Source { get; set; } = SystemClock;
+    private sealed class Clock
+    {
+        public Func<DateTime> source = SystemClock;
+    }
+
+    private static Clock Current => Engine.EngineContext.Current.GetOrCreate(static () => new Clock());
+
+    /// <summary>The clock of the current host.</summary>
+    public static Func<DateTime> Source { get => Current.source; set => Current.source = value; }
 
     public static DateTime Now => Source();
 

@@ -16,11 +16,10 @@ public sealed class Message(string name, object? data = null)
 /// </summary>
 public sealed class EventManager : Singleton<EventManager>
 {
-    private static readonly EventManager detached = new();
     private readonly Dictionary<string, List<Action<Message>>> handlers = [];
 
     /// <summary>The bus; after it was destroyed at shut-down, an unattached one that still delivers.</summary>
-    public static new EventManager Instance => Singleton<EventManager>.Instance ?? detached;
+    public static new EventManager Instance => InstanceOrDetached;
 
     public void AddListener(string msgType, Action<Message> handler)
     {

@@ -13,7 +13,6 @@ public sealed class I18NManager : Singleton<I18NManager>
     public const string English = "English";
     public const string TableResource = "Localization";
 
-    private static readonly I18NManager detached = new();
 
     /// <summary>The supported languages in menu order; also the table's columns and the stored values.</summary>
     public static readonly IReadOnlyList<string> suportLanguages =
@@ -40,10 +39,10 @@ public sealed class I18NManager : Singleton<I18NManager>
     };
 
     /// <summary>The language named on the command line ("--lang"), set by the program; used when none is stored.</summary>
-    public static string? commandLineLanguage;
+    public static string? commandLineLanguage { get => GameContext.Current.commandLineLanguage; set => GameContext.Current.commandLineLanguage = value; }
 
     /// <summary>The manager; after it was destroyed at shut-down, an unattached one that still answers.</summary>
-    public static new I18NManager Instance => Singleton<I18NManager>.Instance ?? detached;
+    public static new I18NManager Instance => InstanceOrDetached;
 
     public List<string> GetSuportLanguages() => [.. suportLanguages];
 

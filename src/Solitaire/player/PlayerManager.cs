@@ -10,9 +10,7 @@ public sealed class PlayerManager
 {
     public const int DefaultMagicWandCount = 3;
 
-    private static readonly PerHost<PlayerManager> holder = new(() => new PlayerManager());
-
-    public static PlayerManager Instance => holder.Get();
+    public static PlayerManager Instance => GameContext.Current.player ??= new PlayerManager();
 
     public int PlayTime { get; private set; }
     public bool FirstWin { get; private set; }

@@ -13,13 +13,15 @@ public sealed class SettingManager
     public const string CardBackPath = "Texture/card";
     public const string CardBackPrefix = "Card-Back-BG-";
 
-    private static readonly PerHost<SettingManager> holder = new(() => new SettingManager());
-
     /// <summary>
     /// Lists the sprite names at a resource path, in load order. The resource loader plugs in here;
     /// without it the engine's resources are asked.
     /// </summary>
-    public static Func<string, IReadOnlyList<string>>? spriteNameSource;
+    public static Func<string, IReadOnlyList<string>>? spriteNameSource
+    {
+        get => GameContext.Current.spriteNameSource;
+        set => GameContext.Current.spriteNameSource = value;
+    }
 
     public readonly List<string> backdropList;
     public readonly List<string> cardBackStyleList;
@@ -27,7 +29,7 @@ public sealed class SettingManager
     public readonly List<string> languageList = [];
     public readonly List<string> cardFrontStyleNameList = ["Card-Style-01", "Card-Style-02"];
 
-    public static SettingManager Instance => holder.Get();
+    public static SettingManager Instance => GameContext.Current.settings ??= new SettingManager();
 
     private SettingManager()
     {

@@ -8,12 +8,11 @@ public sealed class SoundManager : Singleton<SoundManager>
 {
     public const string SoundFolder = "Sound/";
 
-    private static readonly SoundManager detached = new();
 
     public readonly List<string> audioFileList = [.. SoundRes.All];
 
     /// <summary>The player; after it was destroyed at shut-down, an unattached one that still plays.</summary>
-    public static new SoundManager Instance => Singleton<SoundManager>.Instance ?? detached;
+    public static new SoundManager Instance => InstanceOrDetached;
 
     /// <summary>The resource path of a sound name.</summary>
     public static string PathOf(string audioFileName) => SoundFolder + audioFileName + ".wav";

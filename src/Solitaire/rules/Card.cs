@@ -32,9 +32,10 @@ public class Card : Component
     public const int FACED_UP = 1;
     public const int INVISBLE = 2;
 
-    public static int width = 96;
-    public static int height = 144;
-    public static float scale = 0.5f;
+    // The card size of the current layout, kept per game (see GameContext).
+    public static int width { get => GameContext.Current.cardWidth; set => GameContext.Current.cardWidth = value; }
+    public static int height { get => GameContext.Current.cardHeight; set => GameContext.Current.cardHeight = value; }
+    public static float scale { get => GameContext.Current.cardScale; set => GameContext.Current.cardScale = value; }
 
     public const string SHOW_CLIP = "AM_Card_Show";
     public const string SHAKE_CLIP = "AM_Card_Shake";

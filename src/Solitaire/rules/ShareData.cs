@@ -22,28 +22,29 @@ public static class ShareData
     public const int OPTION_REVERSED_RECORD = 3;
     public const int OPTION_MAGIC = 4;
 
-    public static int referenceScreenWidth;
-    public static int referenceScreenHeight;
-    private static int gameTableWidth = RESOURCE_SCREEN_WIDTH;
-    private static int gameTableHeight = RESOURCE_SCREEN_HEIGHT;
-    public static bool HasNotch;
+    private static GameContext Game => GameContext.Current;
 
-    public static CardGame? currentGame;
-    public static Card[] cards = [];
-    public static Stack[] stacks = [];
-    public static MovingCards? movingCards;
-    public static GameLogic? gameLogic;
-    public static RecordList? recordList;
-    public static GameScore? gameScore;
-    public static Hint? hint;
-    public static HintAuto? hintAuto;
-    public static AutoComplete? autoComplete;
+    // The running game's objects, kept by the current host (see GameContext).
+    public static int referenceScreenWidth { get => Game.referenceScreenWidth; set => Game.referenceScreenWidth = value; }
+    public static int referenceScreenHeight { get => Game.referenceScreenHeight; set => Game.referenceScreenHeight = value; }
+    public static bool HasNotch { get => Game.hasNotch; set => Game.hasNotch = value; }
+
+    public static CardGame? currentGame { get => Game.currentGame; set => Game.currentGame = value; }
+    public static Card[] cards { get => Game.cards; set => Game.cards = value; }
+    public static Stack[] stacks { get => Game.stacks; set => Game.stacks = value; }
+    public static MovingCards? movingCards { get => Game.movingCards; set => Game.movingCards = value; }
+    public static GameLogic? gameLogic { get => Game.gameLogic; set => Game.gameLogic = value; }
+    public static RecordList? recordList { get => Game.recordList; set => Game.recordList = value; }
+    public static GameScore? gameScore { get => Game.gameScore; set => Game.gameScore = value; }
+    public static Hint? hint { get => Game.hint; set => Game.hint = value; }
+    public static HintAuto? hintAuto { get => Game.hintAuto; set => Game.hintAuto = value; }
+    public static AutoComplete? autoComplete { get => Game.autoComplete; set => Game.autoComplete = value; }
 
     /// <summary>
     /// When false every glide, turn and timed sequence of the table finishes at once: the solver
     /// checks, tools and tests play whole games without stepping frames.
     /// </summary>
-    public static bool useAnimation = true;
+    public static bool useAnimation { get => Game.useAnimation; set => Game.useAnimation = value; }
 
     // ---- screen and table size ----
 
@@ -86,21 +87,22 @@ public static class ShareData
     public static void SetGameTableSize(MyOrientation orientation, RectOffset offset)
     {
         int refW = GetReferenceScreenWidth(), refH = GetReferenceScreenHeight();
+        var game = Game;
         switch (orientation)
         {
             case MyOrientation.Portrait:
-                gameTableWidth = refW - offset.left - offset.right;
-                gameTableHeight = refH - offset.top - offset.bottom;
+                game.gameTableWidth = refW - offset.left - offset.right;
+                game.gameTableHeight = refH - offset.top - offset.bottom;
                 break;
             case MyOrientation.Landscape:
-                gameTableWidth = refW - offset.top - offset.bottom;
-                gameTableHeight = refH - offset.left - offset.right;
+                game.gameTableWidth = refW - offset.top - offset.bottom;
+                game.gameTableHeight = refH - offset.left - offset.right;
                 break;
         }
     }
 
-    public static int GetGameTableWidth(bool isLandscape) => isLandscape ? gameTableHeight : gameTableWidth;
-    public static int GetGameTableHeight(bool isLandscape) => isLandscape ? gameTableWidth : gameTableHeight;
+    public static int GetGameTableWidth(bool isLandscape) => isLandscape ? Game.gameTableHeight : Game.gameTableWidth;
+    public static int GetGameTableHeight(bool isLandscape) => isLandscape ? Game.gameTableWidth : Game.gameTableHeight;
 
     // ---- cards and stacks ----
 
@@ -143,9 +145,12 @@ public static class ShareData
     /// <summary>The one path by which cards change stacks: record, score, move, then re-lay and announce.</summary>
     public static void MoveToStack(List<Card> cards, List<Stack> destinations, int option, bool anim, float duration)
     {
-        anim &= useAnimation;
-        var game = currentGame;
+        var table = Game;
+        anim &= table.useAnimation;
+        var game = table.currentGame;
         game?.SetMovingCard(anim);
+        var recordList = table.recordList;
+        var gameScore = table.gameScore;
 
         switch (option)
         {
@@ -196,12 +201,9 @@ public static class ShareData
             destination.AddCardWithAnim(card, i == last ? Complete : null, duration);
         }
         if (anim && last >= 0) return;
-        if (completionHold > 0) (heldCompletions ??= []).Add(Complete);
+        if (table.completionHold > 0) (table.heldCompletions ??= []).Add(Complete);
         else Complete();
     }
-
-    private static int completionHold;
-    private static List<Action>? heldCompletions;
 
     /// <summary>
     /// Runs an instant move together with what follows it (the uncovered card's turn), and only then
@@ -210,17 +212,18 @@ public static class ShareData
     /// </summary>
     internal static void WithCompletionAfter(Action work)
     {
-        completionHold++;
+        var game = Game;
+        game.completionHold++;
         try
         {
             work();
         }
         finally
         {
-            if (--completionHold == 0 && heldCompletions != null)
+            if (--game.completionHold == 0 && game.heldCompletions != null)
             {
-                var list = heldCompletions;
-                heldCompletions = null;
+                var list = game.heldCompletions;
+                game.heldCompletions = null;
                 foreach (var complete in list) complete();
             }
         }

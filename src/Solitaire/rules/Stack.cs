@@ -11,8 +11,9 @@ public class Stack : Component
     public enum SpacingDirection { NONE = 0, UP = 1, LEFT = 2, RIGHT = 3, DOWN = 4 }
     public enum ShadowStyle { NONE = 0, BOTTOM = 1, ALL = 2 }
 
-    public static float defaultSpacing = 95f;
-    public static float defaultFaceDownSpacing = 20f;
+    // The pile spacing of the current layout, kept per game (see GameContext).
+    public static float defaultSpacing { get => GameContext.Current.stackSpacing; set => GameContext.Current.stackSpacing = value; }
+    public static float defaultFaceDownSpacing { get => GameContext.Current.stackFaceDownSpacing; set => GameContext.Current.stackFaceDownSpacing = value; }
 
     private int id;
     public float spacing = 95f;

@@ -13,11 +13,21 @@ public sealed class DeviceOrientationChange : Component
     private const float BaseCheckDelay = 0.15f;
     private const float ConfirmDelay = 0.1f;
 
+    // What the game as a whole reads of the watcher, kept by the host.
+    private sealed class Watched
+    {
+        public float checkDelay = BaseCheckDelay;
+        public DeviceOrientation orientation;
+        public bool orientationChange;
+    }
+
+    private static Watched State => EngineContext.Current.GetOrCreate(static () => new Watched());
+
     /// <summary>Seconds between two checks; grows while changes wait for confirmation.</summary>
-    public static float CheckDelay = BaseCheckDelay;
+    public static float CheckDelay { get => State.checkDelay; set => State.checkDelay = value; }
     /// <summary>The last confirmed physical orientation.</summary>
-    public static DeviceOrientation orientation;
-    public static bool orientationChange;
+    public static DeviceOrientation orientation { get => State.orientation; set => State.orientation = value; }
+    public static bool orientationChange { get => State.orientationChange; set => State.orientationChange = value; }
 
     public bool lockOrientation;
     public Vector2 resolution;

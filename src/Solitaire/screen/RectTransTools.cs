@@ -11,15 +11,25 @@ public static class RectTransTools
 {
     public const string GAME_ROOT_TAG = "GameRoot";
 
-    public static Node? gameRoot;
+    private sealed class Cached
+    {
+        public Node? gameRoot;
+    }
+
+    /// <summary>The last "GameRoot" widget found in the current host.</summary>
+    public static Node? gameRoot
+    {
+        get => EngineContext.Current.GetOrCreate(static () => new Cached()).gameRoot;
+        set => EngineContext.Current.GetOrCreate(static () => new Cached()).gameRoot = value;
+    }
 
     /// <summary>The widget tagged "GameRoot", looked up again whenever the cached one is gone.</summary>
     public static Node? GetGameRoot()
     {
-        // Read once: a cached root of another host (a parallel test) is looked up again, never returned.
-        var root = gameRoot;
-        if (root == null || root.IsDestroyed || root.Scene != Scene.Current)
-            gameRoot = root = Scene.Current.FindWithTag(GAME_ROOT_TAG);
+        var cached = EngineContext.Current.GetOrCreate(static () => new Cached());
+        var root = cached.gameRoot;
+        if (root == null || root.IsDestroyed)
+            cached.gameRoot = root = Scene.Current.FindWithTag(GAME_ROOT_TAG);
         return root;
     }
 

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Orvel;
@@ -10,10 +9,25 @@ namespace Orvel;
 /// </summary>
 internal sealed class SpriteAtlasCache(Func<string, string> missingSpriteWarning)
 {
-    private readonly ConditionalWeakTable<ResourceStore, Dictionary<string, object[]>> caches = new();
+    // Each host keeps the sheets of each cache; the key is the cache, so the two never mix.
+    private sealed class HostSheets
+    {
+        public readonly Dictionary<SpriteAtlasCache, Dictionary<string, object[]>> byCache = [];
+    }
 
-    public Dictionary<string, object[]> Current =>
-        caches.GetValue(Resources.Store, static _ => new Dictionary<string, object[]>(StringComparer.Ordinal));
+    public Dictionary<string, object[]> Current
+    {
+        get
+        {
+            var sheets = EngineContext.Current.GetOrCreate(static () => new HostSheets()).byCache;
+            lock (sheets)
+            {
+                if (!sheets.TryGetValue(this, out var cache))
+                    sheets[this] = cache = new Dictionary<string, object[]>(StringComparer.Ordinal);
+                return cache;
+            }
+        }
+    }
 
     public static T? Load<T>(string name) where T : class
     {

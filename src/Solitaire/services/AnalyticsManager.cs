@@ -109,9 +109,7 @@ public sealed class AnalyticsManager
     public const int GameTimeMore30m = 1800;
     public const int GameTimeMore40m = 2400;
 
-    private static readonly PerHost<AnalyticsManager> holder = new(() => new AnalyticsManager());
-
-    public static AnalyticsManager Instance => holder.Get();
+    public static AnalyticsManager Instance => GameContext.Current.analytics ??= new AnalyticsManager();
 
     public GaCustomDimension customDimension = new();
     public bool saveCustomDimension;

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Orvel;
@@ -20,7 +19,6 @@ public sealed class UIManager : Component
         public List<UIView>? viewList;
     }
 
-    private static readonly ConditionalWeakTable<EngineContext, HostViews> Hosts = new();
 
     public Node? normalRoot;
     public Node? fixedRoot;
@@ -31,7 +29,9 @@ public sealed class UIManager : Component
     /// <summary>Register the views that already sit in the three layers when the manager starts.</summary>
     public bool preLoadChildTrans;
 
-    private static HostViews Current => Hosts.GetValue(EngineContext.Current, static _ => new HostViews());
+    private static HostViews Current => Of(EngineContext.Current);
+
+    private static HostViews Of(EngineContext host) => host.GetOrCreate(static () => new HostViews());
 
     public static UIManager? Instance => Current.instance;
 
@@ -65,14 +65,14 @@ public sealed class UIManager : Component
     protected override void Awake()
     {
         // Claimed already here so views shown from other components' Start find their layers.
-        host = Current;
+        host = Of(Node.Context);
         host.instance = this;
         uiRoot = Node;
     }
 
     protected override void Start()
     {
-        host = Current;
+        host = Of(Node.Context);
         host.instance = this;
         uiRoot = Node;
         if (preLoadChildTrans) PreloadChildren();

@@ -13,7 +13,16 @@ public delegate void UIViewOnHideCallback();
 /// </summary>
 public class UIView : Component
 {
-    public static string uiPath = "";
+    private sealed class Paths
+    {
+        public string uiPath = "";
+    }
+
+    public static string uiPath
+    {
+        get => EngineContext.Current.GetOrCreate(static () => new Paths()).uiPath;
+        set => EngineContext.Current.GetOrCreate(static () => new Paths()).uiPath = value;
+    }
 
     /// <summary>The record passed with the last show; replaced (also by null) on every show.</summary>
     public object? data;

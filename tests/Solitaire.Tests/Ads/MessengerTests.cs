@@ -8,13 +8,7 @@ public sealed class MessengerTests : IDisposable
 {
     private readonly PlayerHost host = new();
 
-    public MessengerTests() => Messenger.Cleanup();
-
-    public void Dispose()
-    {
-        Messenger.Cleanup();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void DeliversEachArityToItsListenersInOrder()

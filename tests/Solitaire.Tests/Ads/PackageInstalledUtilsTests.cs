@@ -12,16 +12,10 @@ public sealed class PackageInstalledUtilsTests : IDisposable
     public PackageInstalledUtilsTests()
     {
         host.Context.Application.Identifier = "com.example.self";
-        PackageInstalledUtils.allInstalledPackages.Clear();
         PackageInstalledUtils.platformUtils = platform;
     }
 
-    public void Dispose()
-    {
-        PackageInstalledUtils.platformUtils = null;
-        PackageInstalledUtils.allInstalledPackages.Clear();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     private sealed class FakePlatform : PlatformUtilsAbstract
     {

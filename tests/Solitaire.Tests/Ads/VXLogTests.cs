@@ -9,12 +9,7 @@ public sealed partial class VXLogTests : IDisposable
 {
     private readonly PlayerHost host = new();
 
-    public void Dispose()
-    {
-        VXLog.SetLogType(VXLog.Enable_All);
-        Log.Enabled = true;
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     [GeneratedRegex(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2} \[VX\.AdSdk\] hello$")]
     private static partial Regex LinePattern();

@@ -10,7 +10,10 @@ public sealed class ShippedDealsTests : IDisposable
 {
     private const int SampleSize = 12;
 
-    public void Dispose() => ShareData.useAnimation = true;
+    // The replayer builds its table in the host of the test.
+    private readonly Engine.HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
 
     [Theory]
     [InlineData(1)]

@@ -5,8 +5,10 @@ namespace Solitaire.Tests.Deals;
 
 public sealed class VerifyTests : IDisposable
 {
-    // The replayer turns animation off for the shared table; other tests expect the default.
-    public void Dispose() => ShareData.useAnimation = true;
+    // The replayer builds its table in the host of the test.
+    private readonly Engine.HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
 
     // With the deck in id order, pile 0 gets the king of diamonds alone, pile 1 a face-down card under
     // the six of diamonds, and the foundations start empty.

@@ -16,19 +16,24 @@ internal sealed class GameHost : IDisposable
     public readonly GameManager Manager;
     public readonly List<GameState> States = [];
 
-    public GameHost(string? prefsFile = null, Action<IPreferenceStore>? seed = null, bool animate = true, float startSeconds = 4f)
+    /// <param name="setup">Runs in the new host before the scene is built (the deal database, options, ...).</param>
+    public GameHost(string? prefsFile = null, Action<IPreferenceStore>? seed = null, bool animate = true, float startSeconds = 4f,
+        Action? setup = null)
     {
         Store = prefsFile == null ? new MemoryPreferenceStore() : new SqlitePreferenceStore(prefsFile);
         seed?.Invoke(Store);
         Host.Context.Preferences = Store;
         Host.Context.Application.PersistentDataPath = "";
-        VXPrefs.UseEngineStore();
         ShareData.useAnimation = animate;
+        setup?.Invoke();
         Manager = GameScene.Build();
         EventManager.Instance.AddListener(MsgType.Game_StateChange, m => States.Add((GameState)m.Data!));
         // The loading screen, then the deal animation.
         Host.StepSeconds(startSeconds);
     }
+
+    /// <summary>Makes this run's host the current one again (after working with another).</summary>
+    public void Use() => Host.Context.MakeCurrentInFlow();
 
     public static GameLogic Logic => ShareData.gameLogic!;
     public static GameScore Score => ShareData.gameScore!;
@@ -87,7 +92,5 @@ internal sealed class GameHost : IDisposable
     {
         Host.Dispose();
         (Store as IDisposable)?.Dispose();
-        ShareData.useAnimation = true;
-        DataGameOpts.ResetState();
     }
 }

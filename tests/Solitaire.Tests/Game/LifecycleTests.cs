@@ -9,12 +9,7 @@ public sealed class LifecycleTests : IDisposable
 {
     private readonly DealFolder deals = new();
 
-    public void Dispose()
-    {
-        LevelManager.DatabasePath = null;
-        DataGameOpts.ResetState();
-        deals.Dispose();
-    }
+    public void Dispose() => deals.Dispose();
 
     [Fact]
     public void The_first_start_deals_a_winnable_game_that_goes_from_Started_to_Playing()

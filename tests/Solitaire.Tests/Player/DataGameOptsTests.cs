@@ -7,20 +7,9 @@ public sealed class DataGameOptsTests : IDisposable
     private readonly PlayerHost host = new();
     private readonly FakeConfig config = new();
 
-    public DataGameOptsTests()
-    {
-        DataGameOpts.ResetState();
-        DataGameOpts.config = config;
-    }
+    public DataGameOptsTests() => DataGameOpts.config = config;
 
-    public void Dispose()
-    {
-        DataGameOpts.config = null;
-        DataGameOpts.winUserSet = null;
-        DataGameOpts.random = new Random();
-        DataGameOpts.ResetState();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     private sealed class FakeConfig : IGameOptsConfig
     {

@@ -9,11 +9,7 @@ public sealed class LanguageTests : IDisposable
 
     public LanguageTests() => host.Context.Resources.Root = PlayerHost.AssetsRoot;
 
-    public void Dispose()
-    {
-        I18NManager.commandLineLanguage = null;
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     [Theory]
     [InlineData("", null, "German", "German")]

@@ -19,8 +19,7 @@ internal sealed class PlayerHost : IDisposable
     public PlayerHost()
     {
         Context.Preferences = Store;
-        Context.MakeCurrent();
-        VXPrefs.UseEngineStore();
+        Context.MakeCurrentInFlow();
         DateClock.Source = () => Now;
         LogLines = MemoryLogSink.Capture();
     }
@@ -33,11 +32,7 @@ internal sealed class PlayerHost : IDisposable
     private static string FindAssets([CallerFilePath] string here = "") =>
         Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "assets"));
 
-    public void Dispose()
-    {
-        LogLines.Dispose();
-        DateClock.UseSystemClock();
-    }
+    public void Dispose() => LogLines.Dispose();
 }
 
 /// <summary>An in-memory store that counts its writes to disk.</summary>

@@ -10,11 +10,7 @@ public sealed class SettingManagerTests : IDisposable
         ? ["A", "B", "C"]
         : ["Card-Back-BG-01", "Card-Style-01", "Card-Back-BG-02", "card-back-bg-03"];
 
-    public void Dispose()
-    {
-        SettingManager.spriteNameSource = null;
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     private static SettingManager Settings => SettingManager.Instance;
 
@@ -113,8 +109,8 @@ public sealed class SettingManagerTests : IDisposable
     [Fact]
     public void NoPicturesShippedGivesNoDefaults()
     {
-        SettingManager.spriteNameSource = _ => [];
         var empty = new PlayerHost();
+        SettingManager.spriteNameSource = _ => [];
         try
         {
             Assert.Null(SettingManager.Instance.GetBackdropId());
@@ -123,7 +119,7 @@ public sealed class SettingManagerTests : IDisposable
         finally
         {
             empty.Dispose();
-            host.Context.MakeCurrent();
+            host.Context.MakeCurrentInFlow();
         }
     }
 }

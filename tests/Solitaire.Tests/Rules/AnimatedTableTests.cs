@@ -16,8 +16,6 @@ public sealed class AnimatedTableTests : IDisposable
     public AnimatedTableTests()
     {
         host.Context.Resources.Root = AssetsRoot();
-        VXPrefs.UseEngineStore();
-        ShareData.useAnimation = true;
         var canvas = Canvas.Create("TableCanvas");
         table = new Node("GameCardTable", canvas.Node) { Tag = "GameCardTable" };
         var drag = new Node("GameMoveCardParent", canvas.Node) { Tag = "GameMoveCardParent" };
@@ -25,11 +23,7 @@ public sealed class AnimatedTableTests : IDisposable
         host.Step();
     }
 
-    public void Dispose()
-    {
-        ShareData.useAnimation = true;
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     private void Settle(float seconds = 1.5f) => host.StepSeconds(seconds);
 

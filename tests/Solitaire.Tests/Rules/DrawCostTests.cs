@@ -14,17 +14,11 @@ public sealed class DrawCostTests : IDisposable
         host.Context.Resources.Root = TableFixture.AssetsRoot();
         host.Context.Preferences = new MemoryPreferenceStore();
         host.Context.Application.PersistentDataPath = "";
-        VXPrefs.UseEngineStore();
-        ShareData.useAnimation = true;
         GameScene.Build();
         host.StepSeconds(4f);
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        DataGameOpts.ResetState();
-    }
+    public void Dispose() => host.Dispose();
 
     private static Stack Stock => ShareData.stacks[14];
 

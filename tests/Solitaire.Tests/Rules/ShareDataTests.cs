@@ -4,21 +4,8 @@ using VX;
 
 namespace Solitaire.Tests.Rules;
 
-public sealed class ShareDataTests : IDisposable
+public sealed class ShareDataTests
 {
-    public ShareDataTests()
-    {
-        ShareData.referenceScreenWidth = 0;
-        ShareData.referenceScreenHeight = 0;
-    }
-
-    public void Dispose()
-    {
-        ShareData.referenceScreenWidth = 0;
-        ShareData.referenceScreenHeight = 0;
-        ShareData.SetGameTableSize(MyOrientation.Portrait, new RectOffset(0, 0, 0, 0));
-    }
-
     [Theory]
     [InlineData(720, 1280, 720, 1280)]
     [InlineData(1440, 2560, 720, 1280)]
@@ -57,7 +44,6 @@ public sealed class ShareDataTests : IDisposable
     public void Both_shuffles_are_permutations()
     {
         using var host = new HeadlessHost();
-        VXPrefs.UseEngineStore();
         ShareData.useAnimation = false;
         TableSetup.Build();
         var data = ShareData.GetCardDataList();
@@ -67,7 +53,6 @@ public sealed class ShareDataTests : IDisposable
         var cards = ShareData.cards.ToArray();
         OVTools.Randomize(ref cards, false);
         Assert.Equal(Enumerable.Range(0, 52), cards.Select(c => c.Id).Order());
-        ShareData.useAnimation = true;
     }
 
     [Theory]

@@ -12,9 +12,8 @@ internal sealed class TableFixture : IDisposable
 
     public TableFixture(bool animate = false)
     {
-        Context.MakeCurrent();
+        Context.MakeCurrentInFlow();
         Context.Resources.Root = AssetsRoot();
-        VXPrefs.UseEngineStore();
         ShareData.useAnimation = animate;
         Game = TableSetup.Build();
     }
@@ -104,8 +103,6 @@ internal sealed class TableFixture : IDisposable
         return ids;
     }
 
-    public void Dispose()
-    {
-        ShareData.useAnimation = true;
-    }
+    // The table lives in the fixture's own context: nothing outside it to put back.
+    public void Dispose() { }
 }

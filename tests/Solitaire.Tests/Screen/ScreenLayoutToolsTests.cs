@@ -15,6 +15,7 @@ public sealed class ScreenLayoutToolsTests
     public void Only_a_notched_iphone_insets_the_table(string platform, float safeX, float safeY, bool landscape,
         int left, int right, int top, int bottom, bool notch)
     {
+        using var host = new HeadlessHost(720, 1280);
         var offsets = ScreenLayoutTools.GetGameTableRectOffset(platform, new RectF(safeX, safeY, 700, 1200), landscape);
         Assert.Equal(new RectOffset(left, right, top, bottom), offsets);
         Assert.Equal(notch, ShareData.HasNotch);

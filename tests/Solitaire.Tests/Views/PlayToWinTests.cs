@@ -11,15 +11,12 @@ namespace Solitaire.Tests.Views;
 /// database) played to a win with its solver moves as drags and stock taps, the result screen read,
 /// and the next winnable game started from it.
 /// </summary>
-public sealed class PlayToWinTests : IDisposable
+public sealed class PlayToWinTests
 {
     private static readonly string Assets = TableViewFixture.AssetsRoot();
     private static readonly Lazy<Dictionary<int, string[]>> Solutions = new(() =>
         LevelOriginal.ReadFile(Path.Combine(Assets, "LevelBase", "solver", "klondlike_1.txt")).ToDictionary(d => d.id, d => d.moves));
 
-    public PlayToWinTests() => LevelManager.DatabasePath = Path.Combine(Assets, LevelManager.AssetPath);
-
-    public void Dispose() => LevelManager.DatabasePath = null;
 
     private static Node MenuNode(string path) =>
         UIManager.viewDict["Prefabs/UIMenu"].Node.Find(path) ?? throw new InvalidOperationException(path);
@@ -44,7 +41,7 @@ public sealed class PlayToWinTests : IDisposable
     [Fact]
     public void A_shipped_winnable_deal_won_by_pointer_shows_its_result_and_the_next_winnable_game_starts_from_it()
     {
-        using var game = new GameHost();
+        using var game = new GameHost(setup: () => LevelManager.DatabasePath = Path.Combine(Assets, LevelManager.AssetPath));
         var logic = GameHost.Logic;
         Assert.Equal(GameType.Winnable, logic.GetGameType());
         var first = logic.GetLevelCode();

@@ -22,11 +22,9 @@ internal sealed class TableViewFixture : IDisposable
     {
         host = new HeadlessHost(width, height);
         host.Context.Resources.Root = AssetsRoot();
-        VXPrefs.UseEngineStore();
         DateClock.Source = () => new DateTime(2025, 6, 14, 10, 0, 0);
         SettingManager.Instance.SetLanguage(language);
         I18NManager.Instance.InitLanguage();
-        ShareData.referenceScreenWidth = ShareData.referenceScreenHeight = 0;
         ShareData.useAnimation = false;
 
         var table = Canvas.Create("Table", sortOrder: 0);
@@ -66,9 +64,6 @@ internal sealed class TableViewFixture : IDisposable
 
     public void Dispose()
     {
-        ShareData.currentGame?.SetAutoPlay(false);
-        ShareData.useAnimation = true;
-        DateClock.UseSystemClock();
         log.Dispose();
         host.Dispose();
     }
