@@ -52,7 +52,7 @@ public sealed class InterruptedDealTests : IDisposable
         List<int> firstDeal;
         using (var first = new GameHost(Prefs, startSeconds: 0f))
         {
-            for (int i = 0; i < 600 && !ShareData.currentGame!.IsAutoPlay(); i++) first.Host.Step();
+            for (int i = 0; i < 600 && ShareData.currentGame?.IsAutoPlay() != true; i++) first.Host.Step();
             Assert.True(ShareData.currentGame!.IsAutoPlay());
             Assert.Equal(GameType.Winnable, GameHost.Logic.GetGameType());
             firstDeal = Deal();
