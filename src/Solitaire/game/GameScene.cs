@@ -66,5 +66,6 @@ public static class GameScene
         UIOption.RegisterTemplate();
         UILanguages.RegisterTemplates();
         UITheme.RegisterTemplates();
+        UIStatistics.RegisterTemplate();
     }
 }

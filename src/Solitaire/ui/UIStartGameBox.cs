@@ -90,7 +90,6 @@ public sealed partial class UIStartGameBox : UIPopUpBox
         Hide();
     }
 
-    // The calendar and the statistics come with their own templates; until then only the box closes.
     private void OnDailyClick()
     {
         UIManager.Instance?.Show("UIDaily");
@@ -99,7 +98,7 @@ public sealed partial class UIStartGameBox : UIPopUpBox
 
     private void OnStatisticsClick()
     {
-        UIManager.Instance?.Show("UIStatistics");
+        UIManager.Instance?.Show<UIStatistics>();
         Hide();
     }
 }
