@@ -67,5 +67,6 @@ public static class GameScene
         UILanguages.RegisterTemplates();
         UITheme.RegisterTemplates();
         UIStatistics.RegisterTemplate();
+        UIDaily.RegisterTemplates();
     }
 }

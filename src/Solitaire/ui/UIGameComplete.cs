@@ -129,7 +129,7 @@ public sealed partial class UIGameComplete : UIView
     {
         var logic = ShareData.gameLogic;
         if (logic?.GetGameType() == GameType.Daily) logic.SetGameState(GameState.UnStart);
-        UIManager.Instance?.Show("UIDaily", currentUDDaily);
+        UIManager.Instance?.Show<UIDaily>(currentUDDaily);
         Hide();
     }
 }

@@ -92,7 +92,7 @@ public sealed partial class UIStartGameBox : UIPopUpBox
 
     private void OnDailyClick()
     {
-        UIManager.Instance?.Show("UIDaily");
+        UIManager.Instance?.Show<UIDaily>();
         Hide();
     }
 

@@ -14,7 +14,7 @@ namespace Solitaire.Tests.Views;
 public sealed class PlayToWinTests
 {
     private static readonly string Assets = TableViewFixture.AssetsRoot();
-    private static readonly Lazy<Dictionary<int, string[]>> Solutions = new(() =>
+    internal static readonly Lazy<Dictionary<int, string[]>> Solutions = new(() =>
         LevelOriginal.ReadFile(Path.Combine(Assets, "LevelBase", "solver", "klondlike_1.txt")).ToDictionary(d => d.id, d => d.moves));
 
 
@@ -22,7 +22,7 @@ public sealed class PlayToWinTests
         UIManager.viewDict["Prefabs/UIMenu"].Node.Find(path) ?? throw new InvalidOperationException(path);
 
     /// <summary>"M:14" taps the stock; "T:a-i-b" drags card i of stack a, with the cards on it, onto stack b.</summary>
-    private static void Play(GameHost game, IEnumerable<string> moves)
+    internal static void Play(GameHost game, IEnumerable<string> moves)
     {
         foreach (var move in moves)
         {
