@@ -16,9 +16,37 @@ internal sealed class HintPlayer
     /// <param name="turnBackWhenSilent">when the hint finds nothing and the stock is empty, turn the
     /// waste back instead of giving up (the hint itself never does so in draw three).</param>
     public HintPlayer(IReadOnlyList<int> deck, int draw, bool turnBackWhenSilent)
+        : this(KlondikePosition.Deal(deck, draw), turnBackWhenSilent)
     {
-        s = new SolverState(deck, draw);
+    }
+
+    public HintPlayer(KlondikePosition position, bool turnBackWhenSilent = false)
+    {
+        s = new SolverState(position);
+        for (int f = 0; f < 4; f++)
+            slotSuit[f] = position.FoundationTops[f] < 0 ? -1 : Cards.Suit(position.FoundationTops[f]);
         this.turnBackWhenSilent = turnBackWhenSilent;
+    }
+
+    /// <summary>What the hint proposes in this position: the card and the table stack it goes to
+    /// (foundations 7 to 10), or the stock (card −1, stack 14); null when it is silent.</summary>
+    public (int Card, int Stack)? Proposal() => Find() is { } h ? (h.Card, h.Stack) : null;
+
+    /// <summary>Plays what the hint proposes; false when it is silent.</summary>
+    public bool Step()
+    {
+        if (Find() is not { } h)
+            return false;
+        if (h.Slot >= 0)
+            slotSuit[h.Slot] = Cards.Suit(h.Card);
+        if (h.Card < 0)
+            s.TouchStock();
+        else
+        {
+            SolverMove m = h.Move;
+            s.Apply(ref m);
+        }
+        return true;
     }
 
     /// <summary>Plays until the game is won, the hint is silent, or a position repeats.</summary>
@@ -31,7 +59,7 @@ internal sealed class HintPlayer
                 return true;
             if (!seen.Add((s.Key, s.Pos)))
                 return false;
-            if (!HintStep())
+            if (!Step())
             {
                 if (!turnBackWhenSilent || s.Pos != s.TalonLen || s.TalonLen == 0)
                     return false;
@@ -51,23 +79,22 @@ internal sealed class HintPlayer
 
     private int SlotTop(int slot) => SlotCount(slot) == 0 ? -1 : slotSuit[slot] * 13 + s.Found[slotSuit[slot]] - 1;
 
-    private void Up(int c, int slot, bool fromWaste, int pile)
+    private readonly record struct Hint(SolverMove Move, int Card, int Stack, int Slot = -1);
+
+    private Hint Up(int c, int slot, bool fromWaste, int pile)
     {
-        slotSuit[slot] = Cards.Suit(c);
         var m = fromWaste
             ? new SolverMove { Kind = MoveKind.TalonToFoundation, TalonIndex = (byte)(s.Pos - 1), To = (byte)Cards.Suit(c) }
             : new SolverMove { Kind = MoveKind.TableauToFoundation, From = (byte)pile, To = (byte)Cards.Suit(c) };
-        s.Apply(ref m);
+        return new Hint(m, c, TableMove.FirstFoundation + slot, slot);
     }
 
-    private void Run(int from, int count, int to)
-    {
-        var m = new SolverMove { Kind = MoveKind.TableauToTableau, From = (byte)from, To = (byte)to, Count = (byte)count };
-        s.Apply(ref m);
-    }
+    private Hint Run(int from, int count, int to) =>
+        new(new SolverMove { Kind = MoveKind.TableauToTableau, From = (byte)from, To = (byte)to, Count = (byte)count },
+            s.UpCard(from, s.UpLen[from] - count), to);
 
-    /// <summary>Finds the hint's move and plays it; false when the hint finds nothing.</summary>
-    private bool HintStep()
+    /// <summary>The hint's move, in the hint's order of rules; null when it finds nothing.</summary>
+    private Hint? Find()
     {
         // 1 and 2: a pile's face-up run onto another pile.
         for (int pass = 1; pass <= 2; pass++)
@@ -86,8 +113,7 @@ internal sealed class HintPlayer
                 {
                     if (j != i && s.FitsPile(c, j))
                     {
-                        Run(i, s.UpLen[i], j);
-                        return true;
+                        return Run(i, s.UpLen[i], j);
                     }
                 }
             }
@@ -104,10 +130,7 @@ internal sealed class HintPlayer
                 if (!PassesFoundation(t, f))
                     continue;
                 if (s.UpLen[k] == 1)
-                {
-                    Up(t, f, false, k);
-                    return true;
-                }
+                    return Up(t, f, false, k);
                 if (bestPile < 0 || SlotCount(f) < SlotCount(bestSlot))
                 {
                     bestPile = k;
@@ -116,10 +139,7 @@ internal sealed class HintPlayer
             }
         }
         if (bestPile >= 0)
-        {
-            Up(s.TopCard(bestPile), bestSlot, false, bestPile);
-            return true;
-        }
+            return Up(s.TopCard(bestPile), bestSlot, false, bestPile);
         // 4: the waste card, to a pile before a foundation unless it is an ace.
         int w = s.WasteTop;
         if (w >= 0)
@@ -129,28 +149,18 @@ internal sealed class HintPlayer
                 for (int j = 0; j < 7; j++)
                 {
                     if (s.FitsPile(w, j))
-                    {
-                        var m = new SolverMove { Kind = MoveKind.TalonToTableau, TalonIndex = (byte)(s.Pos - 1), To = (byte)j };
-                        s.Apply(ref m);
-                        return true;
-                    }
+                        return new Hint(new SolverMove { Kind = MoveKind.TalonToTableau, TalonIndex = (byte)(s.Pos - 1), To = (byte)j }, w, j);
                 }
             }
             for (int f = 0; f < 4; f++)
             {
                 if (PassesFoundation(w, f))
-                {
-                    Up(w, f, true, -1);
-                    return true;
-                }
+                    return Up(w, f, true, -1);
             }
         }
         // 5: the stock.
         if (StockHint())
-        {
-            s.TouchStock();
-            return true;
-        }
+            return new Hint(default, -1, TableMove.Stock);
         // 6: a foundation card down so that a run can be built on it.
         for (int i = 0; i < 7; i++)
         {
@@ -174,11 +184,7 @@ internal sealed class HintPlayer
             {
                 int t = s.TopCard(j);
                 if (t >= 0 && Cards.FitsOn(fc, t))
-                {
-                    var m = new SolverMove { Kind = MoveKind.FoundationToTableau, From = (byte)Cards.Suit(fc), To = (byte)j };
-                    s.Apply(ref m);
-                    return true;
-                }
+                    return new Hint(new SolverMove { Kind = MoveKind.FoundationToTableau, From = (byte)Cards.Suit(fc), To = (byte)j }, fc, j);
             }
         }
         // 7: move what covers the next card for a foundation.
@@ -206,13 +212,10 @@ internal sealed class HintPlayer
             for (int j = 0; j < 7; j++)
             {
                 if (j != pile && s.FitsPile(card, j))
-                {
-                    Run(pile, s.UpLen[pile] - index, j);
-                    return true;
-                }
+                    return Run(pile, s.UpLen[pile] - index, j);
             }
         }
-        return false;
+        return null;
     }
 
     private bool StockHint()

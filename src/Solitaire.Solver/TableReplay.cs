@@ -38,6 +38,14 @@ public sealed class TableReplay
     }
 
     public bool IsWon => foundations.All(f => f.Count == 13);
+
+    /// <summary>The table as it stands.</summary>
+    public KlondikePosition Position() => new(draw,
+        [.. tableau.Select((p, i) => p.GetRange(0, faceDown[i]))],
+        [.. tableau.Select((p, i) => p.GetRange(faceDown[i], p.Count - faceDown[i]))],
+        [.. foundations.Select(f => f.Count == 0 ? -1 : f[^1])],
+        [.. Enumerable.Reverse(stock)],
+        waste);
     public int StockTouches { get; private set; }
     public int TurnBacks { get; private set; }
     public int CardMoves { get; private set; }

@@ -16,9 +16,15 @@ public sealed class RulesReplayer : IDealReplayer
         game = TableSetup.Build();
     }
 
+    /// <summary>The rules object of the table the moves are played on.</summary>
+    public Klondike Game => game;
+
+    /// <summary>Lays out a deal to play moves on one at a time.</summary>
+    public void Start(IReadOnlyList<int> cards, int difficulty) => TableSetup.Deal(cards, difficulty);
+
     public string? Replay(IReadOnlyList<int> cards, int difficulty, IReadOnlyList<MoveRecord> moves)
     {
-        TableSetup.Deal(cards, difficulty);
+        Start(cards, difficulty);
         for (int m = 0; m < moves.Count; m++)
         {
             string? fault = Play(moves[m]);
@@ -27,7 +33,8 @@ public sealed class RulesReplayer : IDealReplayer
         return TableSetup.TestWin() ? null : "not won after the last move";
     }
 
-    private string? Play(MoveRecord move)
+    /// <summary>Plays one move as the player would; null when the rules took it, else why not.</summary>
+    public string? Play(MoveRecord move)
     {
         if (move.type == MoveRecord.DealCard)
         {
