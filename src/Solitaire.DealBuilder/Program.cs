@@ -1,42 +1,55 @@
-using Orvel.Solver;
+using System.CommandLine;
 
 namespace Orvel.DealBuilder;
 
-/// <summary>The developer tool: solves deals, generates winnable ones, builds and checks the deal database.</summary>
+/// <summary>
+/// The developer tool: solves deals, generates winnable ones, builds and checks the deal database.
+/// Exit codes: 0 done, 1 verify found faults, 2 a bad command line or a command that could not do
+/// its job (said in one line on the error stream).
+/// </summary>
 public static class Program
 {
-    private const string Usage =
-        "usage: Solitaire.DealBuilder <command> [options]\n"
-        + "  " + SolverCommands.SolveUsage + "\n"
-        + "  " + SolverCommands.GenerateUsage + "\n"
-        + "  " + SolverCommands.ShuffleUsage + "\n"
-        + "  build ...   build the deal database from solver output\n"
-        + "  verify ...  replay the stored solutions";
+    public const string Name = "Solitaire.DealBuilder";
 
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    public static int Run(string[] args, TextWriter output, TextWriter error)
     {
+        var root = new RootCommand("Solves Klondike deals, generates winnable ones, builds and checks the deal database.")
+        {
+            SolveCommands.Solve(output, error),
+            SolveCommands.Generate(output, error),
+            SolveCommands.Shuffle(output),
+            BuildCommand.Create(output),
+            VerifyCommand.Create(output, error),
+        };
+        var config = new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false };
         if (args.Length == 0)
         {
-            Console.Error.WriteLine(Usage);
+            root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = error, Error = error });
             return 2;
         }
-        string[] rest = args[1..];
+        ParseResult parsed = root.Parse(args);
+        string command = parsed.CommandResult.Command is RootCommand ? Name : parsed.CommandResult.Command.Name;
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var e in parsed.Errors)
+                error.WriteLine(OneLine(e.Message));
+            error.WriteLine("see: " + Name + (command == Name ? "" : " " + command) + " --help");
+            return 2;
+        }
         try
         {
-            return args[0] switch
-            {
-                "solve" => SolverCommands.Solve(rest),
-                "generate" => SolverCommands.Generate(rest),
-                "shuffle" => SolverCommands.Shuffle(rest),
-                "build" => BuildCommand.Run(rest),
-                "verify" => VerifyCommand.Run(rest),
-                _ => throw new UsageException("unknown command " + args[0] + "\n" + Usage),
-            };
+            return parsed.Invoke(config);
         }
-        catch (UsageException e)
+        catch (Exception e)
         {
-            Console.Error.WriteLine(e.Message);
+            // A tool run ends with one line that says why, never with a stack trace.
+            error.WriteLine(command + " failed: " + OneLine(e.Message));
             return 2;
         }
     }
+
+    private static string OneLine(string text) =>
+        string.Join(' ', text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
 }

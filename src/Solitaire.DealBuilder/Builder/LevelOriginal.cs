@@ -78,10 +78,12 @@ public sealed class LevelOriginal : IComparable<LevelOriginal>
         return result;
     }
 
-    /// <summary>What is wrong with the deal, or null: the cards must be each id 0..51 once and every
-    /// move must parse, or the game would be handed a deal it cannot lay out or was never solved.</summary>
+    /// <summary>What is wrong with the deal, or null: the id and steps must not be negative, the cards
+    /// must be each id 0..51 once and every move must parse, or the game would be handed a deal it cannot lay out or was never solved.</summary>
     internal string? Check()
     {
+        if (id < 0) return "its id is negative";
+        if (steps < 0) return "its steps are negative";
         if (cards == null || cards.Length != 52) return "expected 52 cards, found " + (cards?.Length ?? 0);
         var seen = new bool[52];
         foreach (int c in cards)

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Microsoft.Data.Sqlite;
 
 namespace Orvel.DealBuilder;
@@ -7,45 +8,36 @@ namespace Orvel.DealBuilder;
 /// rules to a win. Exit 0 only when every row passes.</summary>
 public static class VerifyCommand
 {
-    public const string Usage = "usage: verify --db FILE --in1 FILE --in3 FILE";
     private const int FaultsShown = 20;
 
     /// <summary>The rules the solutions are played on.</summary>
     public static Func<IDealReplayer?> ReplayerFactory { get; set; } = () => new RulesReplayer();
 
-    public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
-
-    public static int Run(string[] args, TextWriter output, TextWriter error)
+    public static Command Create(TextWriter output, TextWriter error)
     {
-        var values = CommandArgs.Parse(args, ["--db", "--in1", "--in3"], error);
-        if (values == null || !CommandArgs.Require(values, error, "--db", "--in1", "--in3"))
-        {
-            error.WriteLine(Usage);
-            return 2;
-        }
+        var db = Options.File("--db", "the deal database to check");
+        var in1 = Options.File("--in1", "the draw-one solver file it was built from");
+        var in3 = Options.File("--in3", "the draw-three solver file it was built from");
+        var command = new Command("verify", "check every stored deal against the solver files and replay its solution to a win") { db, in1, in3 };
+        command.SetAction(p => Run(p.GetValue(db)!, p.GetValue(in1)!, p.GetValue(in3)!, output, error));
+        return command;
+    }
+
+    public static int Run(string db, string in1, string in3, TextWriter output, TextWriter error)
+    {
         // The replay table has no pictures and plays thousands of games: the engine's lines about
         // missing sprites and every move would bury the report.
         bool logging = Engine.Log.Enabled;
         Engine.Log.Enabled = false;
         try
         {
-            var replayer = ReplayerFactory();
-            if (replayer == null)
-            {
-                error.WriteLine("verify: no rules to replay on");
-                return 1;
-            }
-            var result = Verify(values["--db"], values["--in1"], values["--in3"], replayer);
+            var replayer = ReplayerFactory() ?? throw new CommandFailure("no rules to replay on");
+            var result = Verify(db, in1, in3, replayer);
             foreach (var line in result.Summary) output.WriteLine(line);
             foreach (var fault in result.Faults.Take(FaultsShown)) error.WriteLine(fault);
             if (result.Faults.Count > FaultsShown) error.WriteLine("... and " + (result.Faults.Count - FaultsShown) + " more");
             output.WriteLine(result.Faults.Count == 0 ? "verify: all deals pass" : "verify: " + result.Faults.Count + " faults");
             return result.Faults.Count == 0 ? 0 : 1;
-        }
-        catch (Exception e) when (e is IOException or InvalidDataException or SqliteException or UnauthorizedAccessException)
-        {
-            error.WriteLine("verify failed: " + e.Message);
-            return 1;
         }
         finally
         {
@@ -57,7 +49,7 @@ public static class VerifyCommand
 
     public static Result Verify(string dbPath, string in1, string in3, IDealReplayer replayer)
     {
-        if (!File.Exists(dbPath)) throw new FileNotFoundException("database not found: " + dbPath, dbPath);
+        if (!File.Exists(dbPath)) throw new CommandFailure("database not found: " + dbPath);
         var summary = new List<string>();
         var faults = new List<string>();
         var builder = new SqliteConnectionStringBuilder { DataSource = dbPath, Mode = SqliteOpenMode.ReadOnly, Pooling = false };

@@ -35,7 +35,11 @@ public sealed class SolvedDeal
 
     /// <summary>Writes deals as a JSON array of objects with the members id, difficulty, cards,
     /// steps, moves and difficultyRate, one deal per line.</summary>
-    public static void WriteAll(string path, IEnumerable<SolvedDeal> deals)
+    public static void WriteAll(string path, IEnumerable<SolvedDeal> deals) =>
+        File.WriteAllText(path, ToText(deals), new UTF8Encoding(false));
+
+    /// <summary>The deals as the builder's input file: a JSON array, one deal per line.</summary>
+    public static string ToText(IEnumerable<SolvedDeal> deals)
     {
         var sb = new StringBuilder();
         sb.Append('[');
@@ -47,7 +51,7 @@ public sealed class SolvedDeal
             sb.Append(d.ToJson());
         }
         sb.Append("\n]\n");
-        File.WriteAllText(path, sb.ToString(), new UTF8Encoding(false));
+        return sb.ToString();
     }
 
     public string ToJson()

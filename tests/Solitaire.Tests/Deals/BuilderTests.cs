@@ -7,7 +7,11 @@ public sealed class BuilderTests : IDisposable
 {
     private readonly DealFolder folder = new();
 
-    public void Dispose() => folder.Dispose();
+    public void Dispose()
+    {
+        folder.Dispose();
+        ShareData.useAnimation = true; // the replay turns it off for the shared table
+    }
 
     [Theory]
     [InlineData("M:7", MoveRecord.DealCard, 7, 0, 0)]
@@ -41,28 +45,32 @@ public sealed class BuilderTests : IDisposable
         Assert.NotEmpty(error);
     }
 
+    private static int Build(string in1, string in3, string db, string work, TextWriter? output = null, TextWriter? error = null) =>
+        Program.Run(["build", "--in1", in1, "--in3", in3, "--db", db, "--work", work], output ?? TextWriter.Null, error ?? TextWriter.Null);
+
     [Fact]
     public void Build_orders_by_rate_then_steps_and_the_game_reads_the_result()
     {
         string in1 = folder.SolverFile("klondlike_1.txt",
             DealFolder.Deal(11, rate: 3, steps: 120), DealFolder.Deal(12, rate: 3, steps: 95), DealFolder.Deal(13, rate: 1, steps: 140));
-        string in3 = folder.SolverFile("klondlike_3.txt", DealFolder.Deal(31, rate: 0, steps: 50));
+        string in3 = folder.SolverFile("klondlike_3.txt", DealFolder.Deal(31, rate: 0, steps: 50, draw: 3));
         string db = folder.File("LevelBase/level.bytes");
         var output = new StringWriter();
 
         string work = Path.Combine(folder.Path, "work"); // not there yet: build makes it
-        Assert.Equal(0, BuildCommand.Run(["--in1", in1, "--in3", in3, "--db", db, "--work", work], output, output));
+        Assert.Equal(0, Build(in1, in3, db, work, output, output));
 
         using var levels = new LevelManager(db, () => 10);
         Assert.Equal([13, 12, 11], levels.cache[1]);
         Assert.Equal([31], levels.cache[3]);
         Assert.False(File.Exists(Path.Combine(work, LevelHelper.WorkingFileName)));
+        Assert.Equal(["level.bytes"], Directory.GetFiles(Path.GetDirectoryName(db)!).Select(Path.GetFileName));
         using var read = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + db + ";Mode=ReadOnly;Pooling=False");
         read.Open();
         var rows = LevelHelper.Query(read, LevelTables.Level_1);
         Assert.Equal([(1, 140), (2, 95), (3, 120)], rows.Select(r => (r.Id, r.Step)));
         Assert.All(rows, r => Assert.Equal(1, r.Active));
-        Assert.Equal(string.Join(",", DealFolder.Deck(13)), rows[0].Cards);
+        Assert.Equal(string.Join(",", DealFolder.Deal(13, 1, 140).cards), rows[0].Cards);
     }
 
     [Fact]
@@ -75,6 +83,10 @@ public sealed class BuilderTests : IDisposable
     [InlineData("DUPLICATE_CARD", "appears twice")]
     [InlineData("BAD_MOVE", "move 1")]
     [InlineData("DUPLICATE_ID", "used by an earlier deal")]
+    [InlineData("NEGATIVE_ID", "its id is negative")]
+    [InlineData("NEGATIVE_STEPS", "its steps are negative")]
+    [InlineData("LAST_MOVE_MISSING", "its solution does not win: not won after the last move")]
+    [InlineData("MOVE_REFUSED", "its solution does not win: move 0")]
     public void Bad_solver_output_stops_the_build_and_keeps_the_old_database(string input, string reason)
     {
         var deal = DealFolder.Deal(1, 0, 10);
@@ -83,17 +95,67 @@ public sealed class BuilderTests : IDisposable
             "DUPLICATE_CARD" => folder.SolverFile("in1.txt", Mutate(deal, d => d.cards[5] = d.cards[6])),
             "BAD_MOVE" => folder.SolverFile("in1.txt", Mutate(deal, d => d.moves = ["M:14", "T:3-x-1"])),
             "DUPLICATE_ID" => folder.SolverFile("in1.txt", deal, DealFolder.Deal(1, 2, 20)),
+            "NEGATIVE_ID" => folder.SolverFile("in1.txt", Mutate(deal, d => d.id = -4)),
+            "NEGATIVE_STEPS" => folder.SolverFile("in1.txt", Mutate(deal, d => d.steps = -1)),
+            "LAST_MOVE_MISSING" => folder.SolverFile("in1.txt", Mutate(deal, d => d.moves = d.moves[..^1])),
+            "MOVE_REFUSED" => folder.SolverFile("in1.txt", Mutate(deal, d => d.moves = ["T:1-0-2", .. d.moves])),
             _ => folder.File("in1.txt"),
         };
-        if (!input.StartsWith('D') && !input.StartsWith('B')) File.WriteAllText(in1, input);
-        string in3 = folder.SolverFile("in3.txt", DealFolder.Deal(2, 0, 10));
+        if (input.Contains(' ', StringComparison.Ordinal) || input.StartsWith('[')) File.WriteAllText(in1, input);
+        string in3 = folder.SolverFile("in3.txt", DealFolder.Deal(2, 0, 10, draw: 3));
         string db = folder.File("level.bytes");
         File.WriteAllText(db, "old");
         var error = new StringWriter();
 
-        Assert.Equal(1, BuildCommand.Run(["--in1", in1, "--in3", in3, "--db", db, "--work", folder.Path], TextWriter.Null, error));
+        Assert.Equal(2, Build(in1, in3, db, folder.Path, error: error));
         Assert.Contains(reason, error.ToString());
+        Assert.Single(error.ToString().TrimEnd().Split('\n'));
         Assert.Equal("old", File.ReadAllText(db));
+        Assert.Equal(["in1.txt", "in3.txt", "level.bytes"], Directory.GetFiles(folder.Path).Select(Path.GetFileName).Order());
+    }
+
+    /// <summary>Outputs that cannot be written fail at once with one line, before any solving or
+    /// building, and leave nothing behind.</summary>
+    [Theory]
+    [InlineData("build", "DB_FOLDER", "is a folder, not a file")]
+    [InlineData("build", "UNDER_A_FILE", "cannot write --db")]
+    [InlineData("build", "WORK_IS_A_FILE", "--work")]
+    [InlineData("build", "WORK_FILE_LEFT", "already exists")]
+    [InlineData("solve", "DB_FOLDER", "is a folder, not a file")]
+    [InlineData("solve", "UNDER_A_FILE", "cannot write --out")]
+    [InlineData("generate", "UNDER_A_FILE", "cannot write --out")]
+    [InlineData("shuffle", "DB_FOLDER", "is a folder, not a file")]
+    public void Outputs_that_cannot_be_written_fail_before_any_work(string command, string fault, string reason)
+    {
+        string blocker = folder.File("a-file");
+        File.WriteAllText(blocker, "x");
+        string target = fault switch
+        {
+            "DB_FOLDER" => Directory.CreateDirectory(folder.File("a-folder")).FullName,
+            "UNDER_A_FILE" => Path.Combine(blocker, "out.bytes"),
+            _ => folder.File("level.bytes"),
+        };
+        string work = fault == "WORK_IS_A_FILE" ? blocker : folder.File("work");
+        if (fault == "WORK_FILE_LEFT")
+            File.WriteAllText(Path.Combine(Directory.CreateDirectory(work).FullName, LevelHelper.WorkingFileName), "");
+        string in1 = folder.SolverFile("in1.txt", DealFolder.Deal(1, 0, 10));
+        string deals = folder.File("deals.json");
+        File.WriteAllText(deals, "[[" + string.Join(",", Enumerable.Range(0, 52)) + "]]");
+        string report = folder.File("report.jsonl");
+        string[] args = command switch
+        {
+            "build" => ["build", "--in1", in1, "--in3", in1, "--db", target, "--work", work],
+            "solve" => ["solve", "--draw", "1", "--deals", deals, "--report", report, "--out", target],
+            "generate" => ["generate", "--draw", "1", "--count", "1", "--seed", "1", "--report", report, "--out", target],
+            _ => ["shuffle", "--count", "1", "--seed", "1", "--out", target],
+        };
+        var before = Directory.GetFileSystemEntries(folder.Path, "*", SearchOption.AllDirectories).Order().ToList();
+        var error = new StringWriter();
+
+        Assert.Equal(2, Program.Run(args, TextWriter.Null, error));
+        Assert.Contains(reason, error.ToString());
+        Assert.Single(error.ToString().TrimEnd().Split('\n'));
+        Assert.Equal(before, Directory.GetFileSystemEntries(folder.Path, "*", SearchOption.AllDirectories).Order());
     }
 
     [Theory]
@@ -101,7 +163,7 @@ public sealed class BuilderTests : IDisposable
     [InlineData("--in1", "a", "--in3", "b", "--db")]
     [InlineData("--in1", "a", "--in3", "b", "--db", "c", "--sql", "x")]
     public void Incomplete_arguments_are_a_usage_error(params string[] args) =>
-        Assert.Equal(2, BuildCommand.Run(args, TextWriter.Null, TextWriter.Null));
+        Assert.Equal(2, Program.Run(["build", .. args], TextWriter.Null, TextWriter.Null));
 
     private static LevelOriginal Mutate(LevelOriginal deal, Action<LevelOriginal> change)
     {

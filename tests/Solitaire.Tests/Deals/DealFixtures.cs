@@ -41,15 +41,41 @@ public sealed class DealFolder : IDisposable
 
     public static int[] Deck(int rotation) => Enumerable.Range(0, 52).Select(i => (i + rotation) % 52).ToArray();
 
-    public static LevelOriginal Deal(int id, int rate, int steps, string[]? moves = null) => new()
+    /// <summary>A solved deal as the solver writes it: a shuffle of seed <paramref name="id"/> that is won
+    /// in that draw mode, with its winning line; rate and steps as given, for ordering tests.</summary>
+    public static LevelOriginal Deal(int id, int rate, int steps, int draw = 1)
     {
-        id = id,
-        difficulty = 1,
-        cards = Deck(id),
-        steps = steps,
-        moves = moves ?? ["M:14", "T:11-0-7"],
-        difficultyRate = rate,
-    };
+        var (deck, moves) = Won(id, draw);
+        return new()
+        {
+            id = id,
+            difficulty = draw,
+            cards = [.. deck],
+            steps = steps,
+            moves = [.. moves],
+            difficultyRate = rate,
+        };
+    }
+
+    private static readonly Dictionary<(int, int), (int[], string[])> Solved = [];
+
+    private static (int[] Deck, string[] Moves) Won(int seed, int draw)
+    {
+        lock (Solved)
+        {
+            if (Solved.TryGetValue((seed, draw), out var known))
+                return known;
+            var rng = new Orvel.Solver.Pcg32((ulong)seed);
+            var solver = new Orvel.Solver.KlondikeSolver(draw, budget: 2_000_000);
+            while (true)
+            {
+                int[] deck = rng.Deal();
+                var r = solver.Solve(deck);
+                if (r.Status == Orvel.Solver.SolveStatus.Solved)
+                    return Solved[(seed, draw)] = (deck, [.. r.Moves]);
+            }
+        }
+    }
 
     public string SolverFile(string name, params LevelOriginal[] deals)
     {
