@@ -149,11 +149,11 @@ public partial class GameLogic
 
     private static IEnumerator DealSounds()
     {
-        yield return new WaitForSeconds(0.1f);
+        yield return new WaitForSeconds(AnimTimes.DealSoundDelay);
         for (int i = 0; i < 3; i++)
         {
             SoundManager.Instance.PlaySound(SoundRes.new_deal);
-            yield return new WaitForSeconds(0.3f);
+            yield return new WaitForSeconds(AnimTimes.DealSoundInterval);
         }
     }
 

@@ -29,7 +29,6 @@ public class AutoComplete
 
     private IEnumerator AutoCompleteSequence()
     {
-        const float interval = 0.1f;
         var game = ShareData.currentGame!;
         var logic = ShareData.gameLogic!;
         var score = ShareData.gameScore!;
@@ -52,8 +51,8 @@ public class AutoComplete
                     foundation.UpdateShadows();
                     foundation.PlayOnSiteAnimation(0, 0);
                     game.TestAfterMove();
-                }, interval);
-                yield return new WaitForSeconds(interval);
+                }, AnimTimes.AutoCompleteInterval);
+                yield return new WaitForSeconds(AnimTimes.AutoCompleteInterval);
             }
             else if (!game.GetMainStack().IsEmpty() && game.MainStackTouch() != 0)
             {
@@ -76,7 +75,7 @@ public class AutoComplete
         }
         isRunning = false;
         game.SetAutoPlay(false);
-        yield return new WaitForSeconds(interval);
+        yield return new WaitForSeconds(AnimTimes.AutoCompleteInterval);
         ShareData.Post(MsgType.Game_Card_Move);
     }
 }

@@ -375,7 +375,7 @@ public class Card : Component
     {
         if (oldParent != null) Node.SetParent(oldParent, true);
         stack?.BringToFront();
-        MoveToPosition(new Vector3(0, oldPosition.Y, 0), () => { }, 0.3f);
+        MoveToPosition(new Vector3(0, oldPosition.Y, 0), () => { }, AnimTimes.CardGlide);
     }
 
     public bool Test(Stack destination)

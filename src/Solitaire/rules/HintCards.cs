@@ -51,7 +51,7 @@ public class HintCards : Component
         Node.LocalScale = new Vector3(Card.scale, Card.scale, 1);
         Node.LocalPosition = cards[0].GetHintPosition();
         Blink();
-        StartCoroutine(EndAfter(3f, callback));
+        StartCoroutine(EndAfter(AnimTimes.HintBlink, callback));
     }
 
     public void Auto(Stack stack, Action? callback)
@@ -59,14 +59,14 @@ public class HintCards : Component
         Node.LocalScale = new Vector3(Card.scale, Card.scale, 1);
         Node.LocalPosition = stack.GetHintCardPosition();
         Blink();
-        StartCoroutine(EndAfter(3f, callback));
+        StartCoroutine(EndAfter(AnimTimes.HintBlink, callback));
     }
 
     public void MainStack(Stack stack, Action? callback)
     {
         Node.LocalScale = new Vector3(Card.scale, Card.scale, 1);
         Node.LocalPosition = stack.GetHintCardPosition();
-        StartCoroutine(EndAfter(0.7f, callback));
+        StartCoroutine(EndAfter(AnimTimes.HintStock, callback));
     }
 
     public void MoveCards(List<Card> cards, Stack destination, Action? callback)
@@ -93,10 +93,10 @@ public class HintCards : Component
 
     private IEnumerator Glide(Stack destination, Action? callback)
     {
-        yield return new WaitForSeconds(0.2f);
-        var tween = Node.MoveLocal(destination.GetHintCardPosition(), 0.8f);
+        yield return new WaitForSeconds(AnimTimes.HintBeforeGlide);
+        var tween = Node.MoveLocal(destination.GetHintCardPosition(), AnimTimes.HintGlide);
         yield return tween.WaitForCompletion();
-        yield return new WaitForSeconds(0.3f);
+        yield return new WaitForSeconds(AnimTimes.HintAfterGlide);
         Finish(callback);
     }
 

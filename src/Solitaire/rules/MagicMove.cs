@@ -46,11 +46,11 @@ public class MagicMove : Component
         }
         var seq = Tweens.Sequence();
         seq.SetTarget(wand);
-        seq.Append(wand.MoveLocal(new Vector3(target.X, target.Y, 0), 0.5f));
-        seq.Append(wand.RotateTo(-10, 0.5f));
-        seq.Append(wand.RotateTo(10, 0.5f));
-        seq.Append(wand.RotateTo(-25, 0.3f));
-        seq.AppendInterval(0.5f);
+        seq.Append(wand.MoveLocal(new Vector3(target.X, target.Y, 0), AnimTimes.WandFlight));
+        seq.Append(wand.RotateTo(-10, AnimTimes.WandSwing));
+        seq.Append(wand.RotateTo(10, AnimTimes.WandSwing));
+        seq.Append(wand.RotateTo(-25, AnimTimes.WandLastSwing));
+        seq.AppendInterval(AnimTimes.WandPause);
         seq.AppendCallback(End);
     }
 
@@ -117,8 +117,8 @@ public class MagicMove : Component
         wand.MoveTo(target, () =>
         {
             card.FlipUp(false);
-            ShareData.MoveToStack(card, destination, ShareData.OPTION_MAGIC, true, 0.3f);
-            if (destination.GetStackType() == Stack.StackType.Foundation) destination.PlayOnSiteAnimation(1, 0.2f);
+            ShareData.MoveToStack(card, destination, ShareData.OPTION_MAGIC, true, AnimTimes.CardGlide);
+            if (destination.GetStackType() == Stack.StackType.Foundation) destination.PlayOnSiteAnimation(1, AnimTimes.LandingDelay);
             ShareData.recordList?.Reset();
             game.SetAutoPlay(false);
         });

@@ -86,11 +86,11 @@ public class MovingCards
         var cards = new List<Card>(cardList);
         ShareData.WithCompletionAfter(() =>
         {
-            ShareData.MoveToStack(cards, destination, anim, 0.3f);
+            ShareData.MoveToStack(cards, destination, anim, AnimTimes.CardGlide);
             if (origin != null && !origin.IsEmpty() && origin.Id <= game.lastTableauID && !origin.GetTopCard()!.IsUp())
                 origin.GetTopCard()!.FlipWithAnim();
         });
-        if (destination.GetStackType() == Stack.StackType.Foundation) destination.PlayOnSiteAnimation(1, 0.2f);
+        if (destination.GetStackType() == Stack.StackType.Foundation) destination.PlayOnSiteAnimation(1, AnimTimes.LandingDelay);
         if (origin != null && origin.Id is >= 11 and <= 13) ShareData.RunSequence(RefillNextFrame());
         cardList.Clear();
     }

@@ -103,7 +103,7 @@ public class RecordList
             }
             var game = ShareData.currentGame!;
             bool touchesWaste = originsStackList.Exists(s => game.DiscardStacksContain(s.Id));
-            ShareData.MoveToStack(cards, stacks, ShareData.OPTION_UNDO, true, 0.3f);
+            ShareData.MoveToStack(cards, stacks, ShareData.OPTION_UNDO, true, AnimTimes.CardGlide);
             if (touchesWaste)
             {
                 ShareData.stacks[13].BringToFront();

@@ -73,20 +73,22 @@ public static class RulesTemplates
         immovable.SetActive(false);
 
         var player = anim.AddComponent<Engine.Animation>();
-        var show = new AnimationClip(Card.SHOW_CLIP, 0.25f);
+        const float turn = AnimTimes.CardTurnUp, shakeTime = AnimTimes.CardShake;
+        var show = new AnimationClip(Card.SHOW_CLIP, turn);
         show.Track(AnimatedProperty.LocalScale)
             .Key(0f, new Vector3(0, 1, 1))
-            .Key(0.25f, new Vector3(1, 1, 1), Ease.OutCubic);
-        show.AddEvent(0.25f, nameof(UICardAnimCallback.OnFlipStop));
-        var shake = new AnimationClip(Card.SHAKE_CLIP, 0.4f);
+            .Key(turn, new Vector3(1, 1, 1), Ease.OutCubic);
+        show.AddEvent(turn, nameof(UICardAnimCallback.OnFlipStop));
+        // Two swings each way, the second smaller, in equal fifths of the clip.
+        var shake = new AnimationClip(Card.SHAKE_CLIP, shakeTime);
         shake.Track(AnimatedProperty.LocalPosition)
             .Key(0f, Vector3.Zero)
-            .Key(0.08f, new Vector3(-12, 0, 0))
-            .Key(0.16f, new Vector3(12, 0, 0))
-            .Key(0.24f, new Vector3(-8, 0, 0))
-            .Key(0.32f, new Vector3(8, 0, 0))
-            .Key(0.4f, Vector3.Zero);
-        shake.AddEvent(0.4f, nameof(UICardAnimCallback.OnShakeStop));
+            .Key(shakeTime * 0.2f, new Vector3(-12, 0, 0))
+            .Key(shakeTime * 0.4f, new Vector3(12, 0, 0))
+            .Key(shakeTime * 0.6f, new Vector3(-8, 0, 0))
+            .Key(shakeTime * 0.8f, new Vector3(8, 0, 0))
+            .Key(shakeTime, Vector3.Zero);
+        shake.AddEvent(shakeTime, nameof(UICardAnimCallback.OnShakeStop));
         player.AddClip(show);
         player.AddClip(shake);
         var callback = anim.AddComponent<UICardAnimCallback>();

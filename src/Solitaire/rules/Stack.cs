@@ -361,7 +361,7 @@ public class Stack : Component
     {
         yield return new WaitForSeconds(seconds);
         particleLists[index].GetComponent<ParticleBurst>()?.Emit(24);
-        yield return new WaitForSeconds(0.2f);
+        yield return new WaitForSeconds(AnimTimes.LandingSound);
         if (sound == 2) SoundManager.Instance.PlaySound(SoundRes.place_card);
         else if (sound == 1) SoundManager.Instance.PlaySound(SoundRes.cardbacksite);
         ShareData.Trace("DoPlayOnSiteAnimation : " + index + " , sound : " + sound);

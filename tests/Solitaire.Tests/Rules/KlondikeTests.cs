@@ -91,6 +91,18 @@ public sealed class KlondikeTests : IDisposable
 
     private static string Fan() => string.Join("|", string.Join(",", Ids(11)), string.Join(",", Ids(12)), string.Join(",", Ids(13)));
 
+    [Theory]
+    [InlineData(ShareData.DIFFICULTY_1, ShareData.DIFFICULTY_3, 1)]
+    [InlineData(ShareData.DIFFICULTY_3, ShareData.DIFFICULTY_1, 3)]
+    public void The_stock_draws_by_the_game_in_progress_not_by_the_stored_choice(int playing, int stored, int drawn)
+    {
+        fx.Clear(playing);
+        GameSaveHelper.SetGameDifficulty(stored);
+        Pile(14, 0, 1, 2, 3, 4);
+        fx.Game.MainStackTouch();
+        Assert.Equal(drawn, Ids(11).Count() + Ids(12).Count() + Ids(13).Count());
+    }
+
     [Fact]
     public void Draw_one_shifts_the_fan_and_one_undo_puts_all_three_back()
     {
@@ -240,7 +252,7 @@ public sealed class KlondikeTests : IDisposable
         Pile(0, 0, Id(13, 1));
         Pile(12, 0, Id(5, 2));
         Assert.False(fx.Game.AutoCompleteStartTest());
-        GameSaveHelper.SetGameDifficulty(ShareData.DIFFICULTY_1);
+        ShareData.gameLogic!.diffculty = ShareData.DIFFICULTY_1;
         Assert.True(fx.Game.AutoCompleteStartTest());
     }
 

@@ -71,7 +71,7 @@ public sealed class WholeGameTests : IDisposable
         var original = UndoAll();
 
         using var fresh = new TableFixture();
-        GameSaveHelper.SetGameDifficulty(difficulty);
+        ShareData.gameLogic!.diffculty = difficulty;
         for (int i = 0; i < 52; i++) C(i).Load(states[i]);
         for (int i = 0; i < 15; i++) S(i).Load(stacks[i]);
         Records.Load(VXPrefs.FromJson<List<RecordSaveData>>(json));
