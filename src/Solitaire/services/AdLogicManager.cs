@@ -119,7 +119,31 @@ public sealed class AdLogicManager : Singleton<AdLogicManager>
     private void OnAdConfigReady()
     {
         VXLog.IntegrationLog("Init...OnAdConfigReady ");
-        InitAds();
+        var ump = UmpManager.Instance;
+        if (ump == null) return;
+        ump.SetConsentInfoStartCallback(OnConsentStart);
+        VXLog.IntegrationLog("Init...CheckConsentInformation Start");
+        if (!checkCmpRemoteConfig)
+        {
+            ump.CheckConsentInformation(status =>
+            {
+                VXLog.IntegrationLog("Init...CheckConsentInformation result:" + status);
+                InitAds();
+            });
+            return;
+        }
+        ump.CheckConsentInformationByRemoteConfig(status =>
+        {
+            VXLog.IntegrationLog("Init...CheckConsentInformation ByRemoteConfig result:" + status);
+            InitAds();
+        });
+    }
+
+    private void OnConsentStart()
+    {
+        bool canReqAds = UmpManager.Instance?.CanRequestAds() ?? false;
+        VXLog.IntegrationLog("Init...CheckConsentInformation Start canReqAds:" + canReqAds);
+        if (canReqAds) InitAds();
     }
 
     private void InitAds()
@@ -128,6 +152,10 @@ public sealed class AdLogicManager : Singleton<AdLogicManager>
         AdOpenManager.Init();
         AdSdk.Init(canvasGo, showBannerAfterLoaded);
         adsInited = true;
+        if (initSkipNtf) return;
+        VXLog.IntegrationLog("Init...NotificationManager...");
+        var setting = notificationSettingCallback;
+        NotificationManager.Init(setting == null ? null : () => setting());
     }
 
     /// <summary>The ad-break overlay: the host's when it gives one, else the ad canvas's "VXAdBreak".</summary>
