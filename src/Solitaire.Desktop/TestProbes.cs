@@ -46,7 +46,7 @@ internal static class TestProbes
             }
             var logic = ShareData.gameLogic;
             if (logic == null || !Settled(ShareData.currentGame)) return;
-            var table = string.Join("|", ShareData.stacks.Select(s => string.Join(".", s.GetCards().Select(c => (c.IsUp() ? "+" : "-") + c.Id))));
+            var table = TableText.Of();
             var score = ShareData.gameScore!;
             var line = $"state={logic.GetGameState()} score={score.GetScore()} moves={score.GetStep()} undo={ShareData.recordList?.records.Count ?? 0} table={table}";
             if (line == last) return;

@@ -21,8 +21,7 @@ public sealed partial class GameWindowTests : IDisposable
         public string State => Match(@"state=(\w+)");
         public long Time => long.Parse(Match(@" time=(\d+)"), CultureInfo.InvariantCulture);
 
-        public List<(int Id, bool Up)> Stack(int id) => [.. Table.Split('|')[id].Split('.', StringSplitOptions.RemoveEmptyEntries)
-            .Select(c => (int.Parse(c[1..], CultureInfo.InvariantCulture), c[0] == '+'))];
+        public List<(int Id, bool Up)> Stack(int id) => Orvel.TableText.Parse(Table)[id];
 
         public (int X, int Y) Point(string name)
         {

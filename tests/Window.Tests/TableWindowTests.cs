@@ -35,11 +35,8 @@ public sealed class TableWindowTests : IDisposable
             return (int.Parse(p[0], CultureInfo.InvariantCulture), int.Parse(p[1], CultureInfo.InvariantCulture));
         }
 
-        public string[] Stacks => Field("table").Split('|');
-
         /// <summary>The cards of a stack, bottom first, as (id, face up).</summary>
-        public List<(int Id, bool Up)> Stack(int id) => [.. Stacks[id].Split('.', StringSplitOptions.RemoveEmptyEntries)
-            .Select(c => (int.Parse(c[1..], CultureInfo.InvariantCulture), c[0] == '+'))];
+        public List<(int Id, bool Up)> Stack(int id) => Orvel.TableText.Parse(Field("table"))[id];
     }
 
     /// <summary>The next line of the kind, after the last one read of that kind, that satisfies the condition.</summary>

@@ -45,19 +45,8 @@ public partial class GameController : Component, IHintController,
     public void SetupGame()
     {
         FindSceneObjects();
-        RulesTemplates.Register();
-        var game = new Klondike();
-        currentGame = game;
-        ShareData.currentGame = game;
-        movingCards = new MovingCards(cardsParent ?? cardTable!);
-        ShareData.movingCards = movingCards;
-        ShareData.autoComplete = new AutoComplete();
-        ShareData.gameScore = new GameScore();
-        ShareData.gameLogic = new GameLogic();
-        ShareData.recordList = new RecordList();
-        ShareData.hint = new Hint(this);
-        ShareData.hintAuto = new HintAuto(this);
-        game.InitCardAndStack(cardTable!);
+        currentGame = TableSetup.Create(cardTable!, cardsParent ?? cardTable!, this);
+        movingCards = ShareData.movingCards;
         // A new or replayed deal starts its clock at the first move, like the very first game does.
         EventManager.Instance.AddListener(MsgType.Game_StateChange, m =>
         {

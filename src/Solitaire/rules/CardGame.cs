@@ -30,8 +30,12 @@ public abstract class CardGame
 
     // ---- set-up ----
 
-    public void SetNumberOfDecks(int number) => ShareData.cards = new Card[number];
-    public void SetNumberOfStacks(int number) => ShareData.stacks = new Stack[number];
+    /// <summary>How many cards and stacks the game has; they are made and published by <see cref="InitCardAndStack"/>.</summary>
+    public int numberOfCards;
+    public int numberOfStacks;
+
+    public void SetNumberOfDecks(int number) => numberOfCards = number;
+    public void SetNumberOfStacks(int number) => numberOfStacks = number;
 
     public void SetMainStackIDs(int[] ids)
     {

@@ -31,20 +31,25 @@ public partial class Klondike : CardGame
 
     private static bool DrawThree() => DrawCount == ShareData.DIFFICULTY_3;
 
+    /// <summary>Makes the stacks and the cards under <paramref name="container"/> and publishes them as the table's.</summary>
     public override void InitCardAndStack(Node container)
     {
-        for (int i = 0; i < ShareData.stacks.Length; i++)
+        var stacks = new Stack[numberOfStacks];
+        ShareData.stacks = stacks;
+        for (int i = 0; i < stacks.Length; i++)
         {
             var stack = Stack.Create(container);
             stack.Id = i;
-            ShareData.stacks[i] = stack;
+            stacks[i] = stack;
         }
-        for (int id = 0; id < ShareData.cards.Length; id++)
+        var cards = new Card[numberOfCards];
+        ShareData.cards = cards;
+        for (int id = 0; id < cards.Length; id++)
         {
             var card = Card.Create(container);
             card.Show(false);
             card.Set(id, id % 13 + 1, cardDrawablesOrder[id % 52 / 13], 0);
-            ShareData.cards[id] = card;
+            cards[id] = card;
         }
     }
 }

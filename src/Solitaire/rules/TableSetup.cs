@@ -3,13 +3,17 @@ using Engine;
 namespace Orvel;
 
 /// <summary>
-/// Builds the card table and the running game's shared objects without the table controller, for
-/// tools, tests and benchmarks; with <see cref="ShareData.useAnimation"/> off it needs no frame loop.
+/// Builds the card table and the running game's shared objects (the table controller builds its
+/// table here too), and plays deals and moves on it for tools, tests and benchmarks; with
+/// <see cref="ShareData.useAnimation"/> off it needs no frame loop.
 /// </summary>
 public static class TableSetup
 {
-    /// <summary>Creates the rules object, the 52 cards, the 15 stacks and the shared objects, and lays the table out.</summary>
-    public static Klondike Build(Node table, Node dragLayer, IHintController? hints = null, bool isLandscape = false)
+    /// <summary>
+    /// Creates the rules object, the 52 cards, the 15 stacks and the shared objects of the current
+    /// host's game: the one way a table is made, by the table controller as by tools and tests.
+    /// </summary>
+    public static Klondike Create(Node table, Node dragLayer, IHintController? hints)
     {
         RulesTemplates.Register();
         var game = new Klondike();
@@ -22,6 +26,13 @@ public static class TableSetup
         ShareData.hint = new Hint(hints);
         ShareData.hintAuto = new HintAuto(hints);
         game.InitCardAndStack(table);
+        return game;
+    }
+
+    /// <summary>Creates the table (see <see cref="Create"/>) and lays it out.</summary>
+    public static Klondike Build(Node table, Node dragLayer, IHintController? hints = null, bool isLandscape = false)
+    {
+        var game = Create(table, dragLayer, hints);
         Layout(isLandscape);
         return game;
     }

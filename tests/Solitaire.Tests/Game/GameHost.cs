@@ -43,8 +43,7 @@ internal sealed class GameHost : IDisposable
     public void Settle(float seconds = 1.2f) => Host.StepSeconds(seconds);
 
     /// <summary>Every stack's card ids and faces, bottom first.</summary>
-    public static string Table() => string.Join(" | ",
-        ShareData.stacks.Select(s => string.Join(",", s.GetCards().Select(c => (c.IsUp() ? "+" : "-") + c.Id))));
+    public static string Table() => TableText.Of();
 
     /// <summary>True when the 52 cards lie on the stacks exactly once each.</summary>
     public static bool WholeDeckOnTable()

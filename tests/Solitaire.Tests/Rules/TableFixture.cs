@@ -91,8 +91,7 @@ internal sealed class TableFixture : IDisposable
     public static int[] Ids(int stack) => [.. S(stack).GetCards().Select(c => c.Id)];
 
     /// <summary>Every stack's card ids and faces, for before/after comparisons.</summary>
-    public static string Snapshot() => string.Join(" | ",
-        ShareData.stacks.Select(s => string.Join(",", s.GetCards().Select(c => (c.IsUp() ? "+" : "-") + c.Id))));
+    public static string Snapshot() => TableText.Of();
 
     public static int[] OrderedDeck() => [.. Enumerable.Range(0, 52)];
 
