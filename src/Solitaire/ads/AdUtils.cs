@@ -61,4 +61,13 @@ public static class AdUtils
     {
         if (!Directory.Exists(path)) Directory.CreateDirectory(path);
     }
+
+    /// <summary>
+    /// A configuration value as it may appear in a log line: the keys that carry ad unit ids and
+    /// network keys ("..._ids", "openad_id") show only how long their value is.
+    /// </summary>
+    public static string MaskSecret(string key, string value) =>
+        key.EndsWith("_ids", StringComparison.Ordinal) || key == "openad_id"
+            ? "<" + value.Length + " characters, not shown>"
+            : value;
 }

@@ -228,6 +228,6 @@ public static class GameAdHelper
     {
         if (mode != ShowIntiMode) return;
         int plays = PlayerManager.Instance.PlayTime;
-        if (plays >= 2) AdSdk.ShowSmartInterstitial(plays, null);
+        if (plays >= 2) AdSdk.Instance?.ShowSmartInterstitial(plays, null);
     }
 }

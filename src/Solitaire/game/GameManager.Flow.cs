@@ -213,13 +213,13 @@ public partial class GameManager
         if (PlayerManager.Instance.IsFirstPlay()) ShareData.Post(MsgType.UI_Menu_NewWinableGame);
         else if (Logic.GetGameState() is GameState.UnStart or GameState.Complete) ShareData.Post(MsgType.UI_Menu_NewGame);
         else if (Logic.dealPending) Logic.Redeal(); // stored, then killed before its cards were laid out
-        if (AdConfig.ready) CheckDailyMagicWandGift();
+        if (AdConfig.IsReady) CheckDailyMagicWandGift();
     }
 
     public void OnAdConfigReady()
     {
         CheckDailyMagicWandGift();
-        var mode = AdConfig.StringValue("show_inti_mode", "");
+        var mode = AdConfig.Current.StringValue("show_inti_mode", "");
         if (!int.TryParse(mode, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int value)) return;
         Log.Debug("OnAdConfigReady showInitMode:" + mode);
         GameAdHelper.ShowIntiMode = value;

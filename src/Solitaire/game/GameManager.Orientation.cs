@@ -165,7 +165,7 @@ public partial class GameManager
             else gameController.ChangePortraitLayout();
         }
         // No banner in landscape; ads are asked for again after 3 s.
-        AdSdk.SetOrientation(IsLandscape(), landscape, true, 3);
+        AdSdk.Instance?.SetOrientation(IsLandscape(), landscape, true, 3);
         layoutSwitch = null;
     }
 

@@ -85,11 +85,15 @@ public partial class GameManager : Component
 
     private IEnumerator InitAds()
     {
-        AdOpenManager.Init();
+        AdOpenManager.Instance?.Init();
         yield return null;
-        AdSdk.checkShowBannerCallback = () => myOrientation != MyOrientation.Landscape;
-        AdSdk.checkShowSelfAdCallback = () => myOrientation != MyOrientation.Landscape;
-        AdSdk.SetBannerPosition(AdSdk.BannerPosition.Bottom);
+        var ads = AdSdk.Instance;
+        if (ads != null)
+        {
+            ads.checkShowBannerCallback = () => myOrientation != MyOrientation.Landscape;
+            ads.checkShowSelfAdCallback = () => myOrientation != MyOrientation.Landscape;
+        }
+        AdSdk.BANNER_POSITION = AdBannerPosition.Bottom;
         AdLogicManager.InitWithCmpCheck(adCanvasTrans,
             () => new VXNotificationSetting { on = SettingManager.Instance.GetNotification() }, false, true, true);
     }

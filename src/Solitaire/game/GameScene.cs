@@ -68,5 +68,7 @@ public static class GameScene
         UITheme.RegisterTemplates();
         UIStatistics.RegisterTemplate();
         UIDaily.RegisterTemplates();
+        VX.SelfAdInterstitial.RegisterTemplate();
+        VX.UIGiftIcon.RegisterTemplate();
     }
 }

@@ -113,7 +113,7 @@ public sealed class AdLogicManager : Singleton<AdLogicManager>
     private void InitRemoteConfig()
     {
         VXLog.IntegrationLog("Init...InitRemoteConfig...");
-        AdConfig.Init();
+        AdConfig.Current.Init([new DefaultConfig()]);
     }
 
     private void OnAdConfigReady()
@@ -149,8 +149,13 @@ public sealed class AdLogicManager : Singleton<AdLogicManager>
     private void InitAds()
     {
         if (adsInited) return;
-        AdOpenManager.Init();
-        AdSdk.Init(canvasGo, showBannerAfterLoaded);
+        AdOpenManager.Instance?.Init();
+        var sdk = AdSdk.Instance;
+        if (sdk != null)
+        {
+            sdk.Init(canvasGo, CreateAdItem, showBannerAfterLoaded);
+            sdk.SetAdBreakItemCallback(GetAdBreakItem);
+        }
         adsInited = true;
         if (initSkipNtf) return;
         VXLog.IntegrationLog("Init...NotificationManager...");
@@ -162,22 +167,43 @@ public sealed class AdLogicManager : Singleton<AdLogicManager>
     public Node? GetAdBreakItem()
     {
         if (adBreakItemCallback != null) return adBreakItemCallback();
-        return canvasGo?.Children.FirstOrDefault(c => c.Name == "VXAdBreak");
+        var canvas = canvasGo;
+        if (canvas == null || canvas.IsDestroyed) return null;
+        return canvas.FindChild("VXAdBreak") ?? AdBreakView.Create(canvas);
     }
+
+    /// <summary>The adapter for a provider name: "own" the self-promotion one, "maxm" the mediation one.</summary>
+    public static AdBase? CreateAdItem(string providerName)
+    {
+        var sdk = AdSdk.Instance;
+        return providerName switch
+        {
+            "own" => new SelfAdWrapper(),
+            "maxm" when sdk != null => new AdMaxM(LocalAdNetwork.Current, sdk),
+            _ => null,
+        };
+    }
+
+    /// <summary>True while a full-screen ad covers the game (the table takes no keys then).</summary>
+    public static bool IsFullScreenAdOnScreen() => LocalAdNetwork.Existing?.FullScreenView != null;
 
     public static List<string> GetAdMobTestDevices() => HasInstance ? Instance!.testDevices : [];
 
-    /// <summary>Hides every open SDK view under the ad canvas; true when there was one.</summary>
+    /// <summary>
+    /// The back key's first stop: closes the full-screen ad on screen, else every open SDK window
+    /// under the ad canvas; true when something was closed.
+    /// </summary>
     public static bool CloseSelfAdDialog()
     {
+        if (LocalAdNetwork.Existing?.CloseFullScreen() == true) return true;
         if (!HasInstance) return false;
         var canvas = Instance!.canvasGo;
         if (canvas == null || canvas.IsDestroyed) return false;
         bool closed = false;
-        foreach (var child in canvas.Children)
+        foreach (var view in canvas.GetComponentsInChildren<VXDialog>())
         {
-            if (!child.ActiveSelf) continue;
-            child.SetActive(false);
+            if (!view.Node.ActiveInHierarchy) continue;
+            view.Close(true);
             closed = true;
         }
         return closed;

@@ -24,6 +24,7 @@ public sealed class KeyboardShortcuts : Component
     /// <summary>Keys act on the table only while no dialog or choice box covers it.</summary>
     public static bool TableHasFocus()
     {
+        if (AdLogicManager.IsFullScreenAdOnScreen()) return false;
         var ui = UIManager.Instance;
         if (ui == null) return true;
         if (ui.IsShowDialog()) return false;

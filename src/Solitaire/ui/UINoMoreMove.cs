@@ -38,15 +38,16 @@ public sealed class UINoMoreMove : UIPopUpBox
     {
         int style = data is int s ? s : StyleNoMoreMove;
         if (titleText != null) titleText.Value = I18NManager.Instance.Localize(style == StyleGetMagic ? "title.magicwand" : "title.nomoremove");
-        if (videoGetButton != null) videoGetButton.Interactable = AdSdk.IsVideoReady();
+        if (videoGetButton != null) videoGetButton.Interactable = AdSdk.Instance?.IsVideoReady() == true;
     }
 
     private void OnVideo()
     {
         AnalyticsManager.OnEvent("NoMoreMove:VideoMagicWand");
-        if (!AdSdk.IsVideoReady()) return;
+        var ads = AdSdk.Instance;
+        if (ads == null || !ads.IsVideoReady()) return;
         SolitaireAnalytics.RVMagicWand("Watch");
-        AdSdk.ShowRewardedVideo(finished =>
+        ads.ShowRewardedVideo(finished =>
         {
             if (!finished) return;
             SolitaireAnalytics.RVMagicWand("Finished");

@@ -18,7 +18,8 @@ internal sealed class GameHost : IDisposable
 
     /// <param name="setup">Runs in the new host before the scene is built (the deal database, options, ...).</param>
     public GameHost(string? prefsFile = null, Action<IPreferenceStore>? seed = null, bool animate = true, float startSeconds = 4f,
-        Action? setup = null)
+        Action? setup = null,
+        LocalAdNetworkSettings? adNetwork = null)
     {
         Store = prefsFile == null ? new MemoryPreferenceStore() : new SqlitePreferenceStore(prefsFile);
         seed?.Invoke(Store);
@@ -26,6 +27,8 @@ internal sealed class GameHost : IDisposable
         Host.Context.Application.PersistentDataPath = "";
         ShareData.useAnimation = animate;
         setup?.Invoke();
+        // Ads fill only where a test asks for them: the network answers in real time, the game's steps do not.
+        LocalAdNetwork.Use(adNetwork ?? new LocalAdNetworkSettings { fillRate = 0, loadDelaySeconds = 0 });
         Manager = GameScene.Build();
         EventManager.Instance.AddListener(MsgType.Game_StateChange, m => States.Add((GameState)m.Data!));
         // The loading screen, then the deal animation.
@@ -89,6 +92,7 @@ internal sealed class GameHost : IDisposable
 
     public void Dispose()
     {
+        LocalAdNetwork.Existing?.Dispose();
         Host.Dispose();
         (Store as IDisposable)?.Dispose();
     }
