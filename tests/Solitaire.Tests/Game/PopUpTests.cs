@@ -25,7 +25,7 @@ public sealed class PopUpTests
         Assert.True(Shown(layout));
         var box = (UINoMoreMove)UIManager.viewDict["Prefabs/" + layout];
         Assert.Equal(I18NManager.Instance.Localize(style == UINoMoreMove.StyleGetMagic ? "title.magicwand" : "title.nomoremove"), box.titleText!.Value);
-        Assert.False(box.videoGetButton!.Interactable); // no video is ever ready on the desktop
+        Assert.False(box.videoGetButton!.Interactable); // the test network fills no video
     }
 
     [Fact]
