@@ -34,10 +34,10 @@ public sealed class NotificationManager : Singleton<NotificationManager>
     public INotificationService? service;
 
     /// <summary>The "notification" option set; the advertising configuration's by default.</summary>
-    public Func<IReadOnlyDictionary<string, string>> options = () => ParseOpts(AdConfig.StringValue("notification", ""));
+    public Func<IReadOnlyDictionary<string, string>> options = () => ParseOpts(AdConfig.Current.StringValue("notification", ""));
 
     /// <summary>Whether the configuration is ready.</summary>
-    public Func<bool> configReady = () => AdConfig.ready;
+    public Func<bool> configReady = () => AdConfig.IsReady;
 
     private float nextTick;
 
