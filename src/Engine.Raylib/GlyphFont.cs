@@ -49,6 +49,29 @@ internal sealed unsafe class GlyphFont : ITextMeasurer, IDisposable
         if (dirty) Load();
     }
 
+    private byte[]? bytes;
+    private bool bytesRead;
+
+    // Read and checked once; the rasteriser gets exactly the checked bytes, since it trusts the
+    // file's offsets and a truncated font would crash it.
+    private byte[]? FontBytes()
+    {
+        if (bytesRead) return bytes;
+        bytesRead = true;
+        if (path == null || !File.Exists(path)) return null;
+        try
+        {
+            var read = File.ReadAllBytes(path);
+            if (FontFile.Fault(read) is { } fault) Log.Warning($"[Raylib] font damaged ({path}: {fault})");
+            else bytes = read;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[Raylib] font unreadable ({path}: {e.Message})");
+        }
+        return bytes;
+    }
+
     private void AddRunes(string text)
     {
         foreach (var r in text.EnumerateRunes())
@@ -64,8 +87,8 @@ internal sealed unsafe class GlyphFont : ITextMeasurer, IDisposable
         ownsFont = false;
         var codepoints = wanted.Order().ToArray();
         Font loaded = default;
-        if (path != null && File.Exists(path))
-            loaded = RL.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        if (FontBytes() is { } bytes)
+            loaded = RL.LoadFontFromMemory(Path.GetExtension(path!).ToLowerInvariant(), bytes, BaseSize, codepoints, codepoints.Length);
         if (loaded.Texture.Id != 0 && loaded.GlyphCount > 0 && loaded.Texture.Id != RL.GetFontDefault().Texture.Id)
         {
             font = loaded;

@@ -59,14 +59,46 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
         if (clips.TryGetValue(clip, out var c)) return c;
         c = null;
         var file = Resolve(clip);
-        if (file != null)
-        {
-            var sound = RL.LoadSound(file);
-            if (RL.IsSoundValid(sound)) c = new Clip(sound);
-        }
-        if (c == null) Log.Warning($"[Raylib] sound not found or unreadable: {clip}");
+        if (file == null) Log.Warning($"[Raylib] sound not found: {clip}");
+        else c = Load(clip, file);
         clips[clip] = c;
         return c;
+    }
+
+    // The bytes that were checked are the bytes decoded: Raylib's decoder trusts the header.
+    private static Clip? Load(string clip, string file)
+    {
+        if (!file.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+        {
+            var other = RL.LoadSound(file);
+            if (RL.IsSoundValid(other)) return new Clip(other);
+            Log.Warning($"[Raylib] sound unreadable: {clip}");
+            return null;
+        }
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[Raylib] sound unreadable: {clip} ({e.Message})");
+            return null;
+        }
+        if (WavFile.Fault(bytes) is { } fault)
+        {
+            Log.Warning($"[Raylib] sound damaged, not played: {clip} ({fault})");
+            return null;
+        }
+        var wave = RL.LoadWaveFromMemory(".wav", bytes);
+        if (!RL.IsWaveValid(wave))
+        {
+            Log.Warning($"[Raylib] sound unreadable: {clip}");
+            return null;
+        }
+        var sound = RL.LoadSoundFromWave(wave);
+        RL.UnloadWave(wave);
+        return RL.IsSoundValid(sound) ? new Clip(sound) : null;
     }
 
     // A full path, a path under the assets root, or a bare name in Sound/; ".wav" may be left off.

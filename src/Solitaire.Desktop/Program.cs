@@ -33,9 +33,14 @@ if (!X11Display.HasOpenGl())
     return 3;
 }
 
+var assets = ResourceStore.FindDefaultRoot();
+if (!options.Demo && CardFaces.Problem(new ResourceStore { Root = assets }) is { } missingFaces)
+{
+    Console.Error.WriteLine("Solitaire: " + missingFaces + "; the game cannot be played without them (reinstall it)");
+    return 4;
+}
 var dataDir = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
 var storage = Storage.Open(dataDir);
-var assets = ResourceStore.FindDefaultRoot();
 var localization = Path.Combine(assets, "Localization.csv");
 
 using var host = OpenWindow(new RaylibHostOptions

@@ -109,7 +109,12 @@ public sealed class LocalizationService
             Log.Warning("Localization table not found: " + path);
             return false;
         }
-        Table = LocalizationTable.Parse(text);
+        var parsed = LocalizationTable.Parse(text);
+        // A damaged table still loads what it has; texts it lacks show in English or as their keys.
+        if (parsed.Count == 0 || !parsed.HasLanguage(LocalizationTable.Fallback))
+            Log.Warning("Localization table damaged: " + path + " has " + parsed.Count + " keys, languages: "
+                + (parsed.Languages.Count == 0 ? "none" : string.Join(", ", parsed.Languages)));
+        Table = parsed;
         return true;
     }
 

@@ -43,21 +43,31 @@ public static class SpriteSheet
             Log.Warning("Sprite sheet unreadable: " + jsonPath + " (" + e.Message + ")");
             return result;
         }
-        if (sheet?.Sprites == null) return result;
+        if (sheet?.Sprites == null)
+        {
+            Log.Warning("Sprite sheet damaged: " + jsonPath + " lists no sprites");
+            return result;
+        }
         var dir = System.IO.Path.GetDirectoryName(jsonPath) ?? "";
         var texture = System.IO.Path.Combine(dir, sheet.Texture ?? System.IO.Path.GetFileNameWithoutExtension(jsonPath) + ".png");
+        var png = PngInfo.ReadSize(texture);
+        if (png == null) Log.Warning("Sprite sheet damaged: " + jsonPath + " names " + texture + ", which is missing or not a PNG");
         var size = new Vector2(sheet.Width, sheet.Height);
-        if (size.X <= 0 || size.Y <= 0)
-        {
-            var png = PngInfo.ReadSize(texture);
-            size = png is { } p ? new Vector2(p.Width, p.Height) : Vector2.Zero;
-        }
+        if (size.X <= 0 || size.Y <= 0) size = png is { } p ? new Vector2(p.Width, p.Height) : Vector2.Zero;
+        int skipped = 0;
         foreach (var s in sheet.Sprites)
         {
-            if (string.IsNullOrEmpty(s.Name)) continue;
+            // A sprite without a name, or outside its picture, would draw nothing or another sprite's pixels.
+            if (s == null || string.IsNullOrEmpty(s.Name) || s.W <= 0 || s.H <= 0 || s.X < 0 || s.Y < 0
+                || (size.X > 0 && s.X + s.W > size.X) || (size.Y > 0 && s.Y + s.H > size.Y))
+            {
+                skipped++;
+                continue;
+            }
             var b = s.Border is { Length: 4 } a ? new Vector4(a[0], a[1], a[2], a[3]) : Vector4.Zero;
             result.Add(new Sprite(s.Name, texture, new RectF(s.X, s.Y, s.W, s.H), size, b));
         }
+        if (skipped > 0) Log.Warning("Sprite sheet damaged: " + jsonPath + ": " + skipped + " sprites without a name or outside the picture left out");
         return result;
     }
 
@@ -65,7 +75,11 @@ public static class SpriteSheet
     public static Sprite? LoadPicture(string pngPath)
     {
         var size = PngInfo.ReadSize(pngPath);
-        if (size is not { } s) return null;
+        if (size is not { } s)
+        {
+            Log.Warning("Picture unreadable (not a PNG): " + pngPath);
+            return null;
+        }
         return new Sprite(System.IO.Path.GetFileNameWithoutExtension(pngPath), pngPath, new RectF(0, 0, s.Width, s.Height), new Vector2(s.Width, s.Height));
     }
 }
