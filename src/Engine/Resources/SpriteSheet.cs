@@ -50,10 +50,13 @@ public static class SpriteSheet
         }
         var dir = System.IO.Path.GetDirectoryName(jsonPath) ?? "";
         var texture = System.IO.Path.Combine(dir, sheet.Texture ?? System.IO.Path.GetFileNameWithoutExtension(jsonPath) + ".png");
-        var png = PngInfo.ReadSize(texture);
-        if (png == null) Log.Warning("Sprite sheet damaged: " + jsonPath + " names " + texture + ", which is missing or not a PNG");
+        // A missing or damaged picture is logged by the backend when it is first drawn.
         var size = new Vector2(sheet.Width, sheet.Height);
-        if (size.X <= 0 || size.Y <= 0) size = png is { } p ? new Vector2(p.Width, p.Height) : Vector2.Zero;
+        if (size.X <= 0 || size.Y <= 0)
+        {
+            var png = PngInfo.ReadSize(texture);
+            size = png is { } p ? new Vector2(p.Width, p.Height) : Vector2.Zero;
+        }
         int skipped = 0;
         foreach (var s in sheet.Sprites)
         {
