@@ -6,8 +6,8 @@ namespace Solitaire.Bench;
 
 /// <summary>
 /// The solver on fixed shuffles of the generator (seed 1): deal 0 is won by the hint alone in draw
-/// one, deal 2 needs search, deal 6 was the hardest of them in draw three. Each run has a 10 s
-/// budget; a changed result shows up as a far shorter or longer time. The dead-end test runs on
+/// one, deal 2 needs search, deal 6 was the hardest of them in draw three. Each run has the default
+/// budget in positions; a changed result shows up as a far shorter or longer time. The dead-end test runs on
 /// each deal's first position, where it has to work its way through every pile.
 /// </summary>
 [MemoryDiagnoser]

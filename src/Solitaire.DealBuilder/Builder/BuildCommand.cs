@@ -29,7 +29,7 @@ public static class BuildCommand
         try
         {
             string folder = work != null ? WorkFolder(work) : (tempFolder = Directory.CreateTempSubdirectory("deals-").FullName);
-            using var helper = new LevelHelper(folder, target.TempPath, output.WriteLine);
+            using var helper = new LevelHelper(folder, target.Path, output.WriteLine, target.TempPath);
             if (File.Exists(helper.WorkingPath))
                 throw new CommandFailure(helper.WorkingPath + " already exists; remove it or choose another --work");
             CheckSolutions(in1, 1);
@@ -39,7 +39,7 @@ public static class BuildCommand
                 helper.LoadLevelOriginData(in1, in3);
                 helper.BulidLevelTable();
                 helper.QueryAll();
-                target.Commit(() => { });
+                target.Committed();
             }
             finally
             {

@@ -17,14 +17,19 @@ public sealed class LevelHelper : IDisposable
 
     private readonly string workingPath;
     private readonly string assetPath;
+    private readonly string? stagingPath;
     private readonly Action<string> log;
 
     /// <param name="workingFolder">Writable folder for <see cref="WorkingFileName"/>.</param>
     /// <param name="assetPath">Where the finished database is shipped.</param>
-    public LevelHelper(string workingFolder, string assetPath, Action<string>? log = null)
+    /// <param name="stagingPath">A file beside the asset that the working file is moved to first, so
+    /// that the asset is replaced by a rename within its folder (the working folder may be on
+    /// another disk, where a move is a copy).</param>
+    public LevelHelper(string workingFolder, string assetPath, Action<string>? log = null, string? stagingPath = null)
     {
         workingPath = Path.Combine(workingFolder, WorkingFileName);
         this.assetPath = assetPath;
+        this.stagingPath = stagingPath;
         this.log = log ?? Engine.Log.Debug;
     }
 
@@ -132,7 +137,13 @@ public sealed class LevelHelper : IDisposable
         string? folder = Path.GetDirectoryName(Path.GetFullPath(assetPath));
         if (folder != null) Directory.CreateDirectory(folder);
         // One rename over the old file: there is never a moment without a shipped database.
-        File.Move(workingPath, assetPath, overwrite: true);
+        if (stagingPath != null)
+        {
+            File.Move(workingPath, stagingPath, overwrite: true);
+            File.Move(stagingPath, assetPath, overwrite: true);
+        }
+        else
+            File.Move(workingPath, assetPath, overwrite: true);
         if (File.Exists(assetPath)) log("move success : " + assetPath);
     }
 

@@ -75,6 +75,9 @@ internal sealed class OutputFile : IDisposable
         }
     }
 
+    /// <summary>Says that the temporary file was renamed over the path by other means.</summary>
+    public void Committed() => committed = true;
+
     public void Dispose()
     {
         if (committed)

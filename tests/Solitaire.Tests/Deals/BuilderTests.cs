@@ -159,6 +159,28 @@ public sealed class BuilderTests : IDisposable
     }
 
     [Theory]
+    [InlineData("verify --db MISSING --in1 IN --in3 IN", "verify failed: database not found")]
+    [InlineData("build --in1 MISSING --in3 IN --db OUT", "build failed: Could not find file")]
+    [InlineData("solve --draw 1 --deals MISSING --out OUT --report OUT2", "solve failed: cannot read deals from")]
+    [InlineData("solve --draw 1 --deals BAD_DECK --out OUT --report OUT2", "solve failed: deal 0 in")]
+    public void A_command_that_cannot_do_its_job_says_why_in_one_line_and_exits_with_two(string line, string start)
+    {
+        string bad = folder.File("bad.json");
+        File.WriteAllText(bad, "[[1,2,3]]");
+        var names = new Dictionary<string, string>
+        {
+            ["MISSING"] = folder.File("missing"), ["IN"] = folder.SolverFile("in.txt", DealFolder.Deal(1, 0, 10)),
+            ["OUT"] = folder.File("out"), ["OUT2"] = folder.File("out2"), ["BAD_DECK"] = bad,
+        };
+        var error = new StringWriter();
+
+        Assert.Equal(2, Program.Run([.. line.Split(' ').Select(w => names.GetValueOrDefault(w, w))], TextWriter.Null, error));
+        Assert.StartsWith(start, error.ToString());
+        Assert.Single(error.ToString().TrimEnd().Split('\n'));
+        Assert.False(File.Exists(names["OUT"]));
+    }
+
+    [Theory]
     [InlineData("--in1", "a", "--in3", "b")]
     [InlineData("--in1", "a", "--in3", "b", "--db")]
     [InlineData("--in1", "a", "--in3", "b", "--db", "c", "--sql", "x")]
