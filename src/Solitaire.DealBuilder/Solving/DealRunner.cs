@@ -10,6 +10,8 @@ namespace Orvel.DealBuilder;
 /// deals in, or the machine's load; only the times do.</summary>
 internal static class DealRunner
 {
+    private const long LargeSearch = 2_000_000;
+
     /// <summary>Solves every deck, <paramref name="threads"/> at a time, each deck on one thread;
     /// the outcomes are in the order of the decks.</summary>
     public static DealOutcome[] Run(int[][] decks, int draw, Budget budget, int threads, int firstIndex, RunProgress? progress = null)
@@ -27,6 +29,10 @@ internal static class DealRunner
                 {
                     results[i] = SolveOne(solver, decks[i], draw, firstIndex + i);
                     progress?.Add(results[i].Result.Status);
+                    // A long search leaves hundreds of megabytes of tables behind; the collector
+                    // would let them pile up over many deals before it takes them back.
+                    if (results[i].Result.Nodes > LargeSearch)
+                        GC.Collect();
                 }
             }
             catch (Exception e)
