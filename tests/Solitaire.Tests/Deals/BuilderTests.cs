@@ -7,10 +7,13 @@ public sealed class BuilderTests : IDisposable
 {
     private readonly DealFolder folder = new();
 
+    // build replays the solutions on a table built in the test's own host.
+    private readonly Engine.HeadlessHost host = new();
+
     public void Dispose()
     {
         folder.Dispose();
-        ShareData.useAnimation = true; // the replay turns it off for the shared table
+        host.Dispose();
     }
 
     [Theory]

@@ -12,7 +12,10 @@ namespace Solitaire.Tests.Solver;
 /// </summary>
 public sealed class HintAgreementTests : IDisposable
 {
-    public void Dispose() => ShareData.useAnimation = true; // the replay table turns it off
+    // The replay table is built in the test's own host.
+    private readonly Engine.HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
 
     public static TheoryData<int> Modes => new() { 1, 3 };
 
