@@ -48,11 +48,18 @@ public partial class GameController : Component, IHintController,
         currentGame = TableSetup.Create(cardTable!, cardsParent ?? cardTable!, this);
         movingCards = ShareData.movingCards;
         // A new or replayed deal starts its clock at the first move, like the very first game does.
-        EventManager.Instance.AddListener(MsgType.Game_StateChange, m =>
-        {
-            if (m.Data is GameState.Started) StopTimer();
-        });
+        bus = EventManager.Instance;
+        bus.AddListener(MsgType.Game_StateChange, OnStateChange);
     }
+
+    private EventManager? bus;
+
+    private void OnStateChange(Message m)
+    {
+        if (m.Data is GameState.Started) StopTimer();
+    }
+
+    protected override void OnDestroy() => bus?.RemoveListener(MsgType.Game_StateChange, OnStateChange);
 
     public void SetupLayout(bool isLandscape, bool loadCards)
     {

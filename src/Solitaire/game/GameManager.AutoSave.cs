@@ -11,10 +11,9 @@ public partial class GameManager
 
     private void RegisterAutoSave()
     {
-        var bus = EventManager.Instance;
-        bus.AddListener(MsgType.Game_Card_Move, _ => saveDue = true);
-        bus.AddListener(MsgType.UI_Menu_Undo, _ => saveDue = true);
-        bus.AddListener(MsgType.Game_StateChange, _ => saveDue = true);
+        Listen(MsgType.Game_Card_Move, _ => saveDue = true);
+        Listen(MsgType.UI_Menu_Undo, _ => saveDue = true);
+        Listen(MsgType.Game_StateChange, _ => saveDue = true);
     }
 
     // Waits for the frame in which nothing moves: mid-glide or during automatic play the table is

@@ -33,9 +33,8 @@ public partial class GameManager
 
     partial void RegisterOrientationHandlers()
     {
-        var bus = EventManager.Instance;
-        bus.AddListener(MsgType.UI_Setting_Orientation_Changed, HandleEventSettingOrientation);
-        bus.AddListener(MsgType.UI_Setting_LeftHand_Changed, HandleEventSettingLeftHand);
+        Listen(MsgType.UI_Setting_Orientation_Changed, HandleEventSettingOrientation);
+        Listen(MsgType.UI_Setting_LeftHand_Changed, HandleEventSettingLeftHand);
         if (orientationChange == null) return;
         orientationChange.OnOrientationChange += OnDeviceOrientationChange;
         // A window resized within its shape keeps the layout but must be fitted again.

@@ -27,8 +27,25 @@ public partial class GameManager : Component
         SolitaireAnalytics.Init();
     }
 
+    // The bus handlers this coordinator added, taken off again when it is destroyed.
+    private readonly List<(EventManager Bus, string Name, Action<Message> Handler)> listening = [];
+
+    private void Listen(string name, Action<Message> handler)
+    {
+        var bus = EventManager.Instance;
+        bus.AddListener(name, handler);
+        listening.Add((bus, name, handler));
+    }
+
     protected override void OnDestroy()
     {
+        foreach (var (bus, name, handler) in listening) bus.RemoveListener(name, handler);
+        listening.Clear();
+        if (orientationChange != null)
+        {
+            orientationChange.OnOrientationChange -= OnDeviceOrientationChange;
+            orientationChange.OnResolutionChange -= OnResolutionChange;
+        }
         Messenger.RemoveListener(AdConfig.MESSAGE_ADCONFIG_READY, OnAdConfigReady);
         var game = GameContext.Of(Node.Context);
         if (game.gameManager == this) game.gameManager = null;
@@ -64,22 +81,21 @@ public partial class GameManager : Component
 
     private void RegisterHandlers()
     {
-        var bus = EventManager.Instance;
-        bus.AddListener(MsgType.UI_Menu_Undo, HandleEventUndo);
-        bus.AddListener(MsgType.UI_Menu_Hit, HandleEventHint);
-        bus.AddListener(MsgType.UI_Menu_Replay, HandleEventReplayGame);
-        bus.AddListener(MsgType.UI_Menu_NewGame, HandleEventNewGame);
-        bus.AddListener(MsgType.UI_Menu_NewWinableGame, HandleEventNewWinableGame);
-        bus.AddListener(MsgType.Game_Card_Move, HandleEventAfterCardMove);
-        bus.AddListener(MsgType.Game_CardBackStyleChange, HandleCardBackStyleChanged);
-        bus.AddListener(MsgType.Game_CardFrontStyleChange, HandleCardFrontStyleChanged);
+        Listen(MsgType.UI_Menu_Undo, HandleEventUndo);
+        Listen(MsgType.UI_Menu_Hit, HandleEventHint);
+        Listen(MsgType.UI_Menu_Replay, HandleEventReplayGame);
+        Listen(MsgType.UI_Menu_NewGame, HandleEventNewGame);
+        Listen(MsgType.UI_Menu_NewWinableGame, HandleEventNewWinableGame);
+        Listen(MsgType.Game_Card_Move, HandleEventAfterCardMove);
+        Listen(MsgType.Game_CardBackStyleChange, HandleCardBackStyleChanged);
+        Listen(MsgType.Game_CardFrontStyleChange, HandleCardFrontStyleChanged);
         RegisterOrientationHandlers();
-        bus.AddListener(MsgType.UI_Setting_AutoHint_Changed, HandleEventSettingAutoHint);
-        bus.AddListener(MsgType.UI_Menu_DailyGame, HandleEventDailyGame);
-        bus.AddListener(MsgType.UI_RestrictedDeal_Tip, HandleEventRestrictedDealTip);
-        bus.AddListener(MsgType.Game_AutoComplete, HandleAutoComplete);
-        bus.AddListener(MsgType.UI_MagicWand_Use, HandleMagicWand);
-        bus.AddListener(MsgType.UI_MagicWand_VideoUse, HandleMagicWandVideoUse);
+        Listen(MsgType.UI_Setting_AutoHint_Changed, HandleEventSettingAutoHint);
+        Listen(MsgType.UI_Menu_DailyGame, HandleEventDailyGame);
+        Listen(MsgType.UI_RestrictedDeal_Tip, HandleEventRestrictedDealTip);
+        Listen(MsgType.Game_AutoComplete, HandleAutoComplete);
+        Listen(MsgType.UI_MagicWand_Use, HandleMagicWand);
+        Listen(MsgType.UI_MagicWand_VideoUse, HandleMagicWandVideoUse);
         RegisterAutoSave();
     }
 

@@ -29,6 +29,9 @@ public sealed class GameContext
     public HintAuto? hintAuto;
     public AutoComplete? autoComplete;
 
+    /// <summary>Where the table's timed sequences run (on the table's node).</summary>
+    public TableSequences? tableSequences;
+
     /// <summary>False: every glide, turn and table sequence ends at once (tools and tests).</summary>
     public bool useAnimation = true;
 

@@ -231,15 +231,20 @@ public static class ShareData
 
     // ---- timed sequences and messages ----
 
-    /// <summary>Runs a table sequence on the bus host, or to its end at once without animation.</summary>
+    /// <summary>
+    /// Runs a table sequence on the table, so it ends with it (on the bus host when no table was
+    /// built), or to its end at once without animation.
+    /// </summary>
     public static void RunSequence(IEnumerator routine)
     {
-        if (!useAnimation)
+        var game = Game;
+        if (!game.useAnimation)
         {
             Drain(routine);
             return;
         }
-        EventManager.Instance.StartCoroutine(routine);
+        if (game.tableSequences is { IsDestroyed: false, IsAttached: true } table) table.StartCoroutine(routine);
+        else if (game.tableSequences == null) EventManager.Instance.StartCoroutine(routine);
     }
 
     private static void Drain(IEnumerator routine)

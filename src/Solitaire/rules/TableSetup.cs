@@ -26,6 +26,7 @@ public static class TableSetup
         ShareData.hint = new Hint(hints);
         ShareData.hintAuto = new HintAuto(hints);
         game.InitCardAndStack(table);
+        GameContext.Current.tableSequences = TableSequences.On(table);
         return game;
     }
 

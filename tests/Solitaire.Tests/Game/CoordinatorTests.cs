@@ -39,6 +39,18 @@ public sealed class CoordinatorTests
     }
 
     [Fact]
+    public void A_destroyed_coordinator_and_table_controller_no_longer_answer_the_bus()
+    {
+        using var game = new GameHost();
+        int played = PlayerManager.Instance.PlayTime;
+        game.Manager.Node.Destroy();
+        game.Controller.Node.Destroy();
+        game.Post(MsgType.UI_Menu_NewGame);
+        game.Post(MsgType.Game_StateChange, GameState.Started);
+        Assert.Equal(played, PlayerManager.Instance.PlayTime);
+    }
+
+    [Fact]
     public void Going_to_the_background_during_the_deal_saves_nothing()
     {
         using var game = new GameHost();

@@ -54,6 +54,17 @@ public sealed class AnimatedTableTests : IDisposable
     }
 
     [Fact]
+    public void A_deal_under_way_ends_with_its_table()
+    {
+        TableSetup.Deal(OrderedDeck(), ShareData.DIFFICULTY_1);
+        host.StepFrames(3);
+        Assert.True(host.Context.Coroutines.Count > 0);
+        table.Destroy();
+        host.StepFrames(3);
+        Assert.Equal(0, host.Context.Coroutines.Count);
+    }
+
+    [Fact]
     public void The_animated_deal_ends_with_every_top_card_up_and_laid_out()
     {
         StartGame(ShareData.DIFFICULTY_1);
