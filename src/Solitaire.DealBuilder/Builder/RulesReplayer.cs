@@ -3,7 +3,8 @@ namespace Orvel.DealBuilder;
 /// <summary>
 /// Replays solutions on the game's own table, headless and without animation. Every move must be
 /// one the player could make: a face-up card that may be picked up, dropped where the rules accept
-/// it. The table is shared static state, so one replayer serves a whole process, one deal at a time.
+/// it. The table lives in an engine host of its own, made current for the flow that creates the
+/// replayer (call it from that flow), so it never touches another table of the process.
 /// </summary>
 public sealed class RulesReplayer : IDealReplayer
 {
@@ -12,6 +13,7 @@ public sealed class RulesReplayer : IDealReplayer
 
     public RulesReplayer()
     {
+        new Engine.EngineContext().MakeCurrentInFlow();
         ShareData.useAnimation = false;
         game = TableSetup.Build();
     }
