@@ -24,6 +24,10 @@ public sealed class RaylibHost : IDisposable
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private double lastFrameTime;
     private bool quitRequested;
+    private bool screenshotSaved;
+    // Set from other threads (signal handlers, a second start asking for the window).
+    private volatile bool closeRequested;
+    private volatile bool raiseRequested;
     private bool closed;
     private bool minimized;
     private bool focused = true;
@@ -77,6 +81,15 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Times the font was loaded (start-up counts once).</summary>
     public int FontLoads => font.LoadCount;
 
+    /// <summary>
+    /// Ends the run as the window's close button does (the game saves first). Safe from any thread,
+    /// for example a signal handler.
+    /// </summary>
+    public void RequestClose() => closeRequested = true;
+
+    /// <summary>Brings the window forward (restored and focused) at the next frame. Safe from any thread.</summary>
+    public void RequestRaise() => raiseRequested = true;
+
     /// <summary>Runs until the window is closed or the game quits.</summary>
     public void Run()
     {
@@ -101,15 +114,14 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Draws <paramref name="frames"/> frames of 1/60 s each, then saves the window as a PNG.</summary>
     public bool RunFramesAndScreenshot(int frames, string pngPath)
     {
-        var saved = false;
+        screenshotSaved = false;
         for (var i = 1; i <= frames && !ShouldStop(); i++)
         {
             Step(1f / 60f);
             Draw(i == frames ? pngPath : null);
-            saved = i == frames;
         }
         Quit();
-        return saved && File.Exists(pngPath);
+        return screenshotSaved;
     }
 
     /// <summary>Runs frames of 1/60 s as fast as they go, drawing each, and times them.</summary>
@@ -153,6 +165,12 @@ public sealed class RaylibHost : IDisposable
     // One engine frame; true when it must be drawn.
     private bool Step(float dt)
     {
+        if (raiseRequested)
+        {
+            raiseRequested = false;
+            if (RL.IsWindowMinimized()) RL.RestoreWindow();
+            RL.SetWindowFocused();
+        }
         var changed = ReadWindow();
         changed |= input.Read(Context.Input, Context.Screen.Height);
         // The game still hears F11; the next frame's size check reports the new shape.
@@ -173,20 +191,45 @@ public sealed class RaylibHost : IDisposable
         var list = Loop.BuildDrawList();
         RL.BeginDrawing();
         renderer.Render(list);
-        if (screenshot != null) SaveScreen(screenshot);
+        if (screenshot != null) screenshotSaved = SaveScreen(screenshot);
         RL.EndDrawing();
         FramesDrawn++;
         if (FramesDrawn == 1) FirstFrameDrawn?.Invoke();
     }
 
-    private static void SaveScreen(string path)
+    // Written beside the target and renamed over it, so the file is either the old one or the whole new one.
+    private static bool SaveScreen(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var image = RL.LoadImageFromScreen();
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        if (!RL.ExportImage(image, path)) Log.Error("[Raylib] could not write the screenshot " + path);
-        RL.UnloadImage(image);
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full) ?? ".";
+        // Raylib picks the format from the extension, so the temporary name keeps it.
+        var temp = Path.Combine(dir, $".{Path.GetFileNameWithoutExtension(full)}.{Environment.ProcessId}.tmp{Path.GetExtension(full)}");
+        try
+        {
+            Directory.CreateDirectory(dir);
+            if (!RL.ExportImage(image, temp)) throw new IOException("the image could not be encoded or written");
+            File.Move(temp, full, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[Raylib] could not write the screenshot {path}: {e.Message}");
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception d) when (d is IOException or UnauthorizedAccessException)
+            {
+                // Nothing more to do about a file that cannot be removed either.
+            }
+            return false;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
     }
 
     // Size, shape, minimise and focus; true when the window changed in a way that needs drawing.
@@ -235,7 +278,7 @@ public sealed class RaylibHost : IDisposable
         Context.RedrawRequested = true;
     }
 
-    private bool ShouldStop() => quitRequested || closed || RL.WindowShouldClose();
+    private bool ShouldStop() => quitRequested || closeRequested || closed || RL.WindowShouldClose();
 
     // The game saves on pause, so closing pauses first, then announces the quit.
     private void Quit()

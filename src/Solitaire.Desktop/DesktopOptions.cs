@@ -1,3 +1,5 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace Solitaire.Desktop;
@@ -5,19 +7,6 @@ namespace Solitaire.Desktop;
 /// <summary>The command line of the program.</summary>
 public sealed record DesktopOptions
 {
-    public const string Usage = """
-        Usage: Solitaire.Desktop [options]
-          --data-dir DIR         where progress is kept (default: $SOLITAIRE_DATA_DIR,
-                                 else $XDG_DATA_HOME/solitaire, else ~/.local/share/solitaire)
-          --window WxH           window size in pixels (default 540x960)
-          --screenshot FILE      save a PNG of the window after --frames frames, then exit
-          --frames N             frames to draw before the screenshot (default 30)
-          --bench-frames N       run N frames with moving content, print frame times, exit
-          --lang NAME            language to show (English, German, Japanese, ...)
-          --demo                 start the engine's demo scene instead of the game
-          --help                 show this text
-        """;
-
     public string? DataDir { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
@@ -25,76 +14,161 @@ public sealed record DesktopOptions
     public int Frames { get; init; } = 30;
     public int BenchFrames { get; init; }
     public string? Language { get; init; }
-    public bool Help { get; init; }
     /// <summary>Show the engine's demo scene instead of the game.</summary>
     public bool Demo { get; init; }
+    /// <summary>Debug lines on the terminal too, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+    /// <summary>--help or --version was asked for: <see cref="Inform"/> prints it.</summary>
+    public bool Help { get; init; }
 
     /// <summary>Parses the arguments; on a bad one returns null and a one-line reason.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
+        var cli = new Cli();
+        var result = cli.Root.Parse(args);
         error = null;
-        var o = new DesktopOptions();
-        for (var i = 0; i < args.Count; i++)
+        if (result.Action != null && result.Errors.Count == 0 || IsInformational(result))
+            return new DesktopOptions { Help = true };
+        if (result.Errors.Count > 0)
         {
-            var arg = args[i];
-            string? Value()
-            {
-                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
-                return null;
-            }
-            switch (arg)
-            {
-                case "--help" or "-h":
-                    o = o with { Help = true };
-                    break;
-                case "--demo":
-                    o = o with { Demo = true };
-                    break;
-                case "--data-dir":
-                    var dir = Value();
-                    if (dir == null) return Fail(out error, "--data-dir needs a folder");
-                    o = o with { DataDir = dir };
-                    break;
-                case "--window":
-                    var size = Value();
-                    if (size == null) return Fail(out error, "--window needs a size such as 540x960");
-                    if (!TryParseSize(size, out var w, out var h))
-                        return Fail(out error, $"--window: '{size}' is not a size such as 540x960 (each side 64 to 8192)");
-                    o = o with { Width = w, Height = h };
-                    break;
-                case "--screenshot":
-                    var file = Value();
-                    if (file == null) return Fail(out error, "--screenshot needs a PNG file name");
-                    o = o with { Screenshot = file };
-                    break;
-                case "--frames":
-                    if (!TryCount(Value(), out var frames)) return Fail(out error, "--frames needs a whole number of frames, 1 or more");
-                    o = o with { Frames = frames };
-                    break;
-                case "--bench-frames":
-                    if (!TryCount(Value(), out var bench)) return Fail(out error, "--bench-frames needs a whole number of frames, 1 or more");
-                    o = o with { BenchFrames = bench };
-                    break;
-                case "--lang":
-                    var lang = Value();
-                    if (lang == null) return Fail(out error, "--lang needs a language name such as English");
-                    o = o with { Language = lang };
-                    break;
-                default:
-                    return Fail(out error, $"unknown option '{arg}' (see --help)");
-            }
+            error = cli.Explain(result);
+            return null;
         }
-        return o;
+        TryParseSize(result.GetValue(cli.Window)!, out var w, out var h);
+        return new DesktopOptions
+        {
+            DataDir = result.GetValue(cli.DataDir),
+            Width = w,
+            Height = h,
+            Screenshot = result.GetValue(cli.Screenshot),
+            Frames = result.GetValue(cli.Frames),
+            BenchFrames = result.GetValue(cli.BenchFrames) ?? 0,
+            Language = result.GetValue(cli.Language),
+            Demo = result.GetValue(cli.Demo),
+            Verbose = result.GetValue(cli.Verbose),
+        };
     }
 
-    private static DesktopOptions? Fail(out string? error, string message)
+    /// <summary>Prints the help or the version the arguments ask for; the exit code.</summary>
+    public static int Inform(IReadOnlyList<string> args, TextWriter output)
     {
-        error = message;
-        return null;
+        var result = new Cli().Root.Parse(args);
+        return result.Invoke(new InvocationConfiguration { Output = output });
     }
 
-    private static bool TryCount(string? s, out int n) =>
-        int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out n) && n >= 1;
+    // --help beats any other mistake on the line, as in the dotnet tools.
+    private static bool IsInformational(ParseResult result) =>
+        result.Action is System.CommandLine.Help.HelpAction;
+
+    /// <summary>The options with their help texts and checks.</summary>
+    private sealed class Cli
+    {
+        public readonly Option<string?> DataDir = new("--data-dir")
+        {
+            Description = "Where progress is kept (default: $SOLITAIRE_DATA_DIR, else $XDG_DATA_HOME/solitaire, else ~/.local/share/solitaire)",
+            HelpName = "DIR",
+        };
+        public readonly Option<string> Window = new("--window")
+        {
+            Description = "Window size in pixels",
+            HelpName = "WxH",
+            DefaultValueFactory = _ => "540x960",
+        };
+        public readonly Option<string?> Screenshot = new("--screenshot")
+        {
+            Description = "Save a PNG of the window after --frames frames, then exit",
+            HelpName = "FILE",
+        };
+        public readonly Option<int> Frames = new("--frames")
+        {
+            Description = "Frames to draw before the screenshot",
+            HelpName = "N",
+            DefaultValueFactory = _ => 30,
+        };
+        public readonly Option<int?> BenchFrames = new("--bench-frames")
+        {
+            Description = "Run N frames with moving content, print frame times, exit",
+            HelpName = "N",
+        };
+        public readonly Option<string?> Language = new("--lang")
+        {
+            Description = "Language to show, kept for later runs (" + string.Join(", ", Languages.All.Select(l => l.Name)) + ")",
+            HelpName = "NAME",
+        };
+        public readonly Option<bool> Demo = new("--demo") { Description = "Start the engine's demo scene instead of the game" };
+        public readonly Option<bool> Verbose = new("--verbose", "-v")
+        {
+            Description = "Print debug lines too, not only warnings and errors (also SOLITAIRE_VERBOSE=1)",
+        };
+        public readonly RootCommand Root = new("Klondike solitaire in a window of its own.");
+
+        // What each option says when its value is missing: the same words as its check uses.
+        private readonly Dictionary<Option, string> missing;
+
+        public Cli()
+        {
+            Window.Validators.Add(r =>
+            {
+                var text = r.GetValueOrDefault<string>();
+                if (!TryParseSize(text, out _, out _)) r.AddError($"--window: '{text}' is not a size such as 540x960 (each side 64 to 8192)");
+            });
+            Frames.CustomParser = r => ParseCount(r, "--frames");
+            BenchFrames.CustomParser = r => ParseCount(r, "--bench-frames");
+            Language.Validators.Add(r =>
+            {
+                var name = r.GetValueOrDefault<string?>();
+                if (name != null && Languages.Find(name) == null)
+                    r.AddError($"--lang: unknown language '{name}' (one of: {string.Join(", ", Languages.All.Select(l => l.Name))})");
+            });
+            missing = new Dictionary<Option, string>
+            {
+                [DataDir] = "--data-dir needs a folder",
+                [Window] = "--window needs a size such as 540x960",
+                [Screenshot] = "--screenshot needs a PNG file name",
+                [Frames] = CountNeeded("--frames"),
+                [BenchFrames] = CountNeeded("--bench-frames"),
+                [Language] = "--lang needs a language name such as English",
+            };
+            foreach (var o in new Option[] { DataDir, Window, Screenshot, Frames, BenchFrames, Language, Demo, Verbose }) Root.Options.Add(o);
+            // "--data-dir --lang German" is a missing folder, not a folder named "--lang".
+            foreach (var o in new Option<string?>[] { DataDir, Screenshot, Language })
+                o.CustomParser = r => r.Tokens.Count > 0 && IsOptionName(r.Tokens[0].Value) ? Missing(r, o) : r.Tokens.Count > 0 ? r.Tokens[0].Value : null;
+        }
+
+        /// <summary>One line for the first thing wrong on the command line.</summary>
+        public string Explain(ParseResult result)
+        {
+            // A missing value is named by its option, whether the parser or our own check found it.
+            foreach (var e in result.Errors)
+            {
+                if (e.SymbolResult is OptionResult o && o.Tokens.Count == 0 && missing.TryGetValue(o.Option, out var need))
+                    return need;
+            }
+            var ours = result.Errors.FirstOrDefault(e => missing.ContainsValue(e.Message));
+            if (ours != null) return ours.Message;
+            if (result.UnmatchedTokens.Count > 0) return $"unknown option '{result.UnmatchedTokens[0]}' (see --help)";
+            return result.Errors[0].Message;
+        }
+
+        private bool IsOptionName(string token) =>
+            token.StartsWith('-') && Root.Options.Any(o => o.Name == token || o.Aliases.Contains(token));
+
+        private string? Missing(ArgumentResult r, Option o)
+        {
+            r.AddError(missing[o]);
+            return null;
+        }
+
+        private static string CountNeeded(string name) => name + " needs a whole number of frames, 1 or more";
+
+        private static int ParseCount(ArgumentResult r, string name)
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1) return n;
+            r.AddError(CountNeeded(name));
+            return default;
+        }
+    }
 
     internal static bool TryParseSize(string s, out int w, out int h)
     {

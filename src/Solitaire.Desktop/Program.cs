@@ -1,9 +1,9 @@
 using System.Diagnostics;
-using System.Globalization;
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.Raylib;
-using Solitaire.Desktop;
 using Orvel;
+using Solitaire.Desktop;
 using Solitaire.Desktop.Demo;
 
 var options = DesktopOptions.Parse(args, out var error);
@@ -12,14 +12,14 @@ if (options == null)
     Console.Error.WriteLine("Solitaire: " + error);
     return 2;
 }
-if (options.Help)
+if (options.Help) return DesktopOptions.Inform(args, Console.Out);
+
+var verbose = options.Verbose || RunLog.VerboseFromEnvironment(Environment.GetEnvironmentVariable);
+Log.SetSinks(RunLog.Terminal(verbose, Console.Out, Console.Error));
+
+if (options.Screenshot != null && OutputFile.Problem(options.Screenshot) is { } problem)
 {
-    Console.WriteLine(DesktopOptions.Usage);
-    return 0;
-}
-if (options.Language != null && Languages.Find(options.Language) == null)
-{
-    Console.Error.WriteLine($"Solitaire: --lang: unknown language '{options.Language}' (one of: {string.Join(", ", Languages.All.Select(l => l.Name))})");
+    Console.Error.WriteLine($"Solitaire: --screenshot: cannot write '{options.Screenshot}': {problem}");
     return 2;
 }
 if (!X11Display.IsAvailable())
@@ -40,6 +40,19 @@ if (!options.Demo && CardFaces.Problem(new ResourceStore { Root = assets }) is {
     return 4;
 }
 var dataDir = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+// Nothing in the folder is touched before the lock is ours, not even the log file.
+using var instance = InstanceLock.TryAcquire(dataDir);
+if (instance == null)
+{
+    var raised = InstanceLock.AskHolderToRaise(dataDir);
+    Console.Error.WriteLine($"Solitaire is already running with the data in {dataDir}"
+        + (raised ? "; its window is brought to the front." : "."));
+    return 5;
+}
+using var logFile = RunLog.OpenFile(dataDir);
+if (logFile != null) Log.AddSink(logFile);
+Log.Info($"[Desktop] started with {string.Join(' ', args)}; data in {dataDir}");
+
 var storage = Storage.Open(dataDir);
 var localization = Path.Combine(assets, "Localization.csv");
 
@@ -52,6 +65,24 @@ using var host = OpenWindow(new RaylibHostOptions
     StartTexts = [.. DemoScene.Texts, File.Exists(localization) ? File.ReadAllText(localization) : "", storage.Warning ?? ""],
 });
 if (host == null) return 3;
+
+// A desktop logging out (SIGHUP), a kill (SIGTERM) or Ctrl+C end the run as the close button does.
+void CloseOnSignal(PosixSignalContext signal)
+{
+    signal.Cancel = true;
+    Log.Info($"[Desktop] {signal.Signal}: saving and quitting");
+    TestLog.Write($"signal {signal.Signal}");
+    host.RequestClose();
+}
+using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, CloseOnSignal);
+using var onHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, CloseOnSignal);
+using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, CloseOnSignal);
+instance.RaiseRequested += () =>
+{
+    TestLog.Write($"raise requested");
+    host.RequestRaise();
+};
+
 var context = host.Context;
 context.Resources.Root = assets;
 context.Preferences = storage.Store;
@@ -59,11 +90,10 @@ context.Application.PersistentDataPath = dataDir;
 context.Application.Quitting += context.Preferences.Save;
 if (options.Language != null) context.Application.SystemLanguage = Languages.Find(options.Language)!;
 
-var demoMode = options.Demo;
-var demo = demoMode ? DemoScene.Build(context, options.Language) : null;
-if (!demoMode)
+var demo = options.Demo ? DemoScene.Build(context, options.Language) : null;
+if (demo == null)
 {
-    I18NManager.commandLineLanguage = options.Language;
+    I18NManager.commandLineLanguage = options.Language == null ? null : Languages.Find(options.Language);
     GameScene.Build();
     if (TestLog.Enabled) TestProbes.Attach(new Node("TestProbe"));
 }
@@ -77,7 +107,7 @@ host.FirstFrameDrawn += () =>
     var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
     Log.Info($"[Desktop] first frame {ms:0} ms after start");
     if (demo != null)
-        TestLog.Write($"ready window={context.Screen.Width}x{context.Screen.Height} button={ScreenPoint(demo.Button)} drag={ScreenPoint(demo.DragCard)} clicks={demo.Clicks} first-frame-ms={ms:0}");
+        TestLog.Write($"ready window={context.Screen.Width}x{context.Screen.Height} button={TestProbes.WindowPoint(demo.Button)} drag={TestProbes.WindowPoint(demo.DragCard)} clicks={demo.Clicks} first-frame-ms={ms:0}");
     else
         TestLog.Write($"ready window={context.Screen.Width}x{context.Screen.Height} game first-frame-ms={ms:0}");
 };
@@ -88,7 +118,11 @@ if (options.BenchFrames > 0)
     return 0;
 }
 if (options.Screenshot != null)
-    return host.RunFramesAndScreenshot(options.Frames, options.Screenshot) ? 0 : 1;
+{
+    if (host.RunFramesAndScreenshot(options.Frames, options.Screenshot)) return 0;
+    Console.Error.WriteLine($"Solitaire: --screenshot: '{options.Screenshot}' was not written (see the log)");
+    return 2;
+}
 host.Run();
 TestLog.Write($"quit");
 return 0;
@@ -105,6 +139,3 @@ static RaylibHost? OpenWindow(RaylibHostOptions o)
         return null;
     }
 }
-
-// Window pixels (y down) of a node's centre, as xdotool wants them.
-string ScreenPoint(Engine.Node n) => TestProbes.WindowPoint(n);

@@ -13,6 +13,9 @@ public class OptionTests
     [InlineData(new[] { "--bench-frames", "many" }, "--bench-frames needs a whole number")]
     [InlineData(new[] { "--data-dir", "--lang", "German" }, "--data-dir needs a folder")]
     [InlineData(new[] { "--screenshot" }, "--screenshot needs a PNG file name")]
+    [InlineData(new[] { "--screenshot", "--demo" }, "--screenshot needs a PNG file name")]
+    [InlineData(new[] { "--lang" }, "--lang needs a language name")]
+    [InlineData(new[] { "--lang", "Klingon" }, "--lang: unknown language 'Klingon'")]
     public void Bad_options_are_refused_with_a_reason(string[] args, string reason)
     {
         Assert.Null(DesktopOptions.Parse(args, out var error));
@@ -22,9 +25,10 @@ public class OptionTests
     [Fact]
     public void Good_options_are_read()
     {
-        var o = DesktopOptions.Parse(["--window", "960x540", "--screenshot", "a.png", "--frames", "5", "--lang", "German", "--data-dir", "d", "--demo"], out var error);
+        var o = DesktopOptions.Parse(["--window", "960x540", "--screenshot", "a.png", "--frames", "5", "--lang", "German", "--data-dir", "d", "--demo", "--verbose"], out var error);
         Assert.Null(error);
-        Assert.Equal(new DesktopOptions { Width = 960, Height = 540, Screenshot = "a.png", Frames = 5, Language = "German", DataDir = "d", Demo = true }, o);
+        Assert.Equal(new DesktopOptions { Width = 960, Height = 540, Screenshot = "a.png", Frames = 5, Language = "German", DataDir = "d", Demo = true, Verbose = true }, o);
+        Assert.Equal(new DesktopOptions { Width = 540, Height = 960, Frames = 30 }, DesktopOptions.Parse([], out _));
     }
 
     [Theory]
@@ -44,7 +48,11 @@ public class OptionTests
     [InlineData(new[] { "--window", "wide" }, 2, "is not a size such as 540x960")]
     [InlineData(new[] { "--lang", "Klingon" }, 2, "unknown language 'Klingon'")]
     [InlineData(new string[0], 3, "No X display found (DISPLAY is not set or cannot be opened); run under xvfb-run or a desktop session.")]
-    [InlineData(new[] { "--help" }, 0, "--screenshot FILE")]
+    [InlineData(new[] { "--help" }, 0, "--screenshot <FILE>")]
+    [InlineData(new[] { "--help", "--bogus" }, 0, "--verbose")]
+    // The screenshot's place is checked before the display, so a bad one is reported even without one.
+    [InlineData(new[] { "--screenshot", "/etc/hostname/shot.png" }, 2, "Solitaire: --screenshot: cannot write '/etc/hostname/shot.png'")]
+    [InlineData(new[] { "--screenshot", "/" }, 2, "Solitaire: --screenshot: cannot write '/': it is a folder")]
     public void Program_exits_with_a_clear_message(string[] args, int code, string message)
     {
         var (exit, output) = ProgramRun.Run(args, new Dictionary<string, string?> { ["DISPLAY"] = null });

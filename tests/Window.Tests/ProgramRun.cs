@@ -60,6 +60,23 @@ internal sealed class ProgramRun : IDisposable
         return (code, run.Output);
     }
 
+    /// <summary>What the program wrote to standard output so far, line by line.</summary>
+    public IReadOnlyList<string> StdoutLines
+    {
+        get
+        {
+            lock (gate) return [.. lines];
+        }
+    }
+
+    /// <summary>Sends a signal by name ("TERM", "HUP") to the program, as a desktop or a shell would.</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start("kill", ["-s", name, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+        Assert.Equal(0, kill.ExitCode);
+    }
+
     public string Output
     {
         get

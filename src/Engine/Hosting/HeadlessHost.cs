@@ -21,8 +21,11 @@ public sealed class HeadlessHost : IDisposable
         Context.Screen.SetCurrentOrientation(width > height ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait);
         Context.Screen.DeviceOrientation = width > height ? DeviceOrientation.LandscapeLeft : DeviceOrientation.Portrait;
         Context.Screen.OrientationRequested += TurnScreen;
+        Context.Application.QuitHandler = () => quitRequested = true;
         Loop = new FrameLoop(Context) { RethrowExceptions = true };
     }
+
+    private bool quitRequested;
 
     public EngineContext Context { get; }
     public FrameLoop Loop { get; }
@@ -30,6 +33,11 @@ public sealed class HeadlessHost : IDisposable
     public InputState Input => Context.Input;
     public ScreenState Screen => Context.Screen;
     public FrameClock Clock => Context.Clock;
+    /// <summary>
+    /// True once the game asked to quit: at the end of that frame the host ended the run as the desktop
+    /// window does (paused, then quitting).
+    /// </summary>
+    public bool HasQuit { get; private set; }
     /// <summary>When set, resizing also sets the device orientation from the shape (taller: Portrait, wider: LandscapeLeft).</summary>
     public bool DeviceFollowsShape { get; set; } = true;
 
@@ -39,6 +47,12 @@ public sealed class HeadlessHost : IDisposable
         Context.MakeCurrentInFlow();
         Loop.Tick(dt);
         Loop.BuildDrawList();
+        if (quitRequested && !HasQuit)
+        {
+            HasQuit = true;
+            Context.Application.RaisePause(true);
+            Context.Application.RaiseQuitting();
+        }
     }
 
     public void StepFrames(int frames, float dt = DefaultDelta)

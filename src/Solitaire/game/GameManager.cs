@@ -147,8 +147,9 @@ public partial class GameManager : Component
     public void ShowQuit() =>
         UIMessageBox.Show(UIMessageBoxStyle.Quit, I18NManager.Instance.Localize("option.quitGame"), () =>
         {
+            // On a desktop "Yes" quits: the host ends the run the way the window's close button does, saving first.
             ShareData.gameLogic?.Save();
-            Utils.SentToBack();
+            Application.Quit();
         }, null);
 
     protected override void OnApplicationPause(bool pause)

@@ -5,7 +5,7 @@ using VX;
 namespace Orvel;
 
 /// <summary>
-/// Chooses the language (stored setting, else the one asked for on the command line, else the
+/// Chooses the language (the one asked for on the command line, else the stored setting, else the
 /// system's, else English) and looks texts up in the localisation table.
 /// </summary>
 public sealed class I18NManager : Singleton<I18NManager>
@@ -38,7 +38,7 @@ public sealed class I18NManager : Singleton<I18NManager>
         ["Malay"] = "Bahasa Melayu",
     };
 
-    /// <summary>The language named on the command line ("--lang"), set by the program; used when none is stored.</summary>
+    /// <summary>The language named on the command line ("--lang"), set by the program; it wins over the stored one and is stored.</summary>
     public static string? commandLineLanguage { get => GameContext.Current.commandLineLanguage; set => GameContext.Current.commandLineLanguage = value; }
 
     /// <summary>The manager; after it was destroyed at shut-down, an unattached one that still answers.</summary>
@@ -54,6 +54,12 @@ public sealed class I18NManager : Singleton<I18NManager>
     public void InitLanguage()
     {
         Localization.Load(TableResource);
+        // Asked for on the command line: chosen as the language picker would, so later runs keep it.
+        if (IsSupported(commandLineLanguage))
+        {
+            SetLanguage(commandLineLanguage!);
+            return;
+        }
         var stored = SettingManager.Instance.GetLanguage();
         if (!string.IsNullOrEmpty(stored))
         {

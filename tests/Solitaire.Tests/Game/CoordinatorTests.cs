@@ -11,7 +11,7 @@ public sealed class CoordinatorTests
         UIManager.viewDict.TryGetValue("Prefabs/" + name, out var v) && v.IsActive();
 
     [Fact]
-    public void The_back_key_saves_and_asks_to_quit_a_second_press_closes_the_box_and_yes_saves_and_goes_to_the_background()
+    public void The_back_key_saves_and_asks_to_quit_a_second_press_closes_the_box_and_yes_saves_and_quits()
     {
         using var game = new GameHost();
         int toBack = 0;
@@ -34,8 +34,8 @@ public sealed class CoordinatorTests
         var box = (UIMessageBox)UIManager.viewDict["Prefabs/UIMessageBoxQuit"];
         game.Host.ClickNode(box.okButton!.Node);
         game.Settle(0.8f);
-        Assert.Equal(1, toBack);
-        Assert.False(Shown("UIMessageBoxQuit"));
+        Assert.True(game.Host.HasQuit);
+        Assert.Equal(0, toBack);
     }
 
     [Fact]

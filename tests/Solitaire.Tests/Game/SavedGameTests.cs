@@ -73,6 +73,51 @@ public sealed class SavedGameTests : IDisposable
     }
 
     [Fact]
+    public void Yes_in_the_quit_box_quits_through_the_host_and_the_next_run_has_the_time_played_since_the_last_move()
+    {
+        string table;
+        long time;
+        using (var first = new GameHost(Prefs))
+        {
+            first.PressStock();
+            first.Settle(3.5f); // the clock runs on after the move, which a kill would lose
+            table = GameHost.Table();
+            time = GameHost.Score.GetTime();
+            first.Host.PressKey(Key.Escape);
+            first.Settle(0.5f);
+            var box = (UIMessageBox)UIManager.viewDict["Prefabs/UIMessageBoxQuit"];
+            first.Host.ClickNode(box.okButton!.Node);
+            first.Host.Step();
+            Assert.True(first.Host.HasQuit);
+        }
+
+        using var game = new GameHost(Prefs);
+        Assert.Equal(table, GameHost.Table());
+        Assert.Equal(1, GameHost.Score.GetStep());
+        Assert.True(GameHost.Score.GetTime() >= time && time >= 3, $"resumed at {GameHost.Score.GetTime()} s, quit at {time} s");
+    }
+
+    [Theory]
+    [InlineData("French", "German", "German")]
+    [InlineData("French", null, "French")]
+    [InlineData(null, "Japanese", "Japanese")]
+    [InlineData(null, null, "English")]
+    public void The_language_on_the_command_line_beats_the_stored_one_and_is_kept_for_the_next_run(string? stored, string? option, string shown)
+    {
+        using (var first = new GameHost(Prefs, seed: store =>
+        {
+            if (stored != null) store.SetString(PrefsKey.Setting_Language, stored);
+            I18NManager.commandLineLanguage = option;
+        }))
+        {
+            Assert.Equal(shown, I18NManager.Instance.GetLanguage());
+        }
+
+        using var next = new GameHost(Prefs);
+        Assert.Equal(shown, I18NManager.Instance.GetLanguage());
+    }
+
+    [Fact]
     public void The_back_key_while_cards_are_still_being_dealt_never_stores_a_half_laid_table()
     {
         using (var first = new GameHost(Prefs))

@@ -17,9 +17,10 @@ public sealed class LanguageTests : IDisposable
     [InlineData("", null, "Klingon", "English")]
     [InlineData("", "Japanese", "German", "Japanese")]
     [InlineData("", "Nowhere", "Korean", "Korean")]
-    [InlineData("German", "Japanese", "French", "German")]
+    [InlineData("German", "Japanese", "French", "Japanese")]
+    [InlineData("German", null, "French", "German")]
     [InlineData("Elvish", null, "French", "French")]
-    public void ChoiceIsStoredThenCommandLineThenSystemThenEnglish(string stored, string? commandLine, string system, string expected)
+    public void CommandLineThenStoredChoiceThenSystemThenEnglish(string stored, string? commandLine, string system, string expected)
     {
         host.Store.SetString(PrefsKey.Setting_Language, stored);
         I18NManager.commandLineLanguage = commandLine;

@@ -1,0 +1,103 @@
+using System.Globalization;
+using System.Text;
+using Engine;
+
+namespace Solitaire.Desktop;
+
+/// <summary>
+/// Where the log goes: the terminal gets warnings and errors (everything with --verbose or
+/// SOLITAIRE_VERBOSE=1); <c>solitaire.log</c> in the data folder gets everything of this run, and the
+/// runs before it are kept as <c>solitaire.1.log</c> (the last) to <c>solitaire.4.log</c>.
+/// </summary>
+public static class RunLog
+{
+    public const string FileName = "solitaire.log";
+    /// <summary>Runs kept: this one and the ones before it.</summary>
+    public const int KeptRuns = 5;
+    public const string VerboseVariable = "SOLITAIRE_VERBOSE";
+
+    public static bool VerboseFromEnvironment(Func<string, string?> env) =>
+        env(VerboseVariable) is { } v && v != "" && v != "0" && !v.Equals("false", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The terminal's sink: warnings and errors to <paramref name="error"/>, the rest to <paramref name="output"/> when verbose.</summary>
+    public static ILogSink Terminal(bool verbose, TextWriter output, TextWriter error) =>
+        new TerminalSink(verbose ? LogLevel.Debug : LogLevel.Warning, output, error);
+
+    /// <summary>Moves the earlier runs' files one step back and opens this run's; null when the folder takes no file.</summary>
+    public static FileSink? OpenFile(string dataDir)
+    {
+        try
+        {
+            Rotate(dataDir);
+            var stream = new FileStream(Path.Combine(dataDir, FileName), FileMode.Create, FileAccess.Write, FileShare.Read);
+            return new FileSink(new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[Desktop] no log file in {dataDir}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The file of the run <paramref name="age"/> runs back (0: this one).</summary>
+    public static string Kept(string dataDir, int age) =>
+        Path.Combine(dataDir, age == 0 ? FileName : $"solitaire.{age}.log");
+
+    private static void Rotate(string dataDir)
+    {
+        File.Delete(Kept(dataDir, KeptRuns - 1));
+        for (var age = KeptRuns - 2; age >= 0; age--)
+        {
+            var from = Kept(dataDir, age);
+            if (File.Exists(from)) File.Move(from, Kept(dataDir, age + 1), overwrite: true);
+        }
+    }
+
+    private sealed class TerminalSink(LogLevel minimum, TextWriter output, TextWriter error) : ILogSink
+    {
+        public void Write(LogLevel level, string message)
+        {
+            if (level < minimum) return;
+            (level >= LogLevel.Warning ? error : output).WriteLine(message);
+        }
+    }
+
+    /// <summary>This run's file: every line with its time and level, up to a size that no sane run reaches.</summary>
+    public sealed class FileSink(StreamWriter writer) : ILogSink, IDisposable
+    {
+        /// <summary>Past this the file stops growing (one line says so).</summary>
+        public const long MaxBytes = 16L << 20;
+        private readonly Lock gate = new();
+        private long written;
+        private bool full;
+
+        public void Write(LogLevel level, string message)
+        {
+            lock (gate)
+            {
+                if (full) return;
+                var line = string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:HH:mm:ss.fff} {Tag(level)} {message}");
+                written += line.Length + 1;
+                if (written > MaxBytes)
+                {
+                    full = true;
+                    line = $"{Tag(LogLevel.Warning)} log file full ({MaxBytes >> 20} MB); the rest of this run is not written";
+                }
+                writer.WriteLine(line);
+            }
+        }
+
+        private static string Tag(LogLevel level) => level switch
+        {
+            LogLevel.Debug => "debug",
+            LogLevel.Info => "info ",
+            LogLevel.Warning => "warn ",
+            _ => "error",
+        };
+
+        public void Dispose()
+        {
+            lock (gate) writer.Dispose();
+        }
+    }
+}
