@@ -106,6 +106,23 @@ public sealed partial class UIMenu : UIView
         if (magicText != null) magicText.Value = count <= 0 ? "0" : count.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    /// <summary>
+    /// The screen height (y up) of the top of the highest button the menu shows (strip, wand,
+    /// auto-complete), or null when none shows: messages keep above it.
+    /// </summary>
+    public float? ButtonsTopOnScreen()
+    {
+        float? top = null;
+        if (!Node.ActiveInHierarchy) return null;
+        foreach (var b in Node.GetComponentsInChildren<Button>())
+        {
+            if (!b.Node.ActiveInHierarchy) continue;
+            var r = b.Node.ScreenRect;
+            if (top is not { } t || r.YMax > t) top = r.YMax;
+        }
+        return top;
+    }
+
     private static void OnMagicClick() => UINoMoreMove.Show(UINoMoreMove.StyleGetMagic);
 
     /// <summary>Whether the table is playing by itself (deal, auto-complete, wand): the menu's own dialogs wait.</summary>

@@ -64,6 +64,21 @@ public sealed class UIToast : UIView
         textNode.Size = new Vector2(width, height);
         pill.Size = new Vector2(width + PILL_PADDING_X, Math.Max(PILL_MIN_HEIGHT, height + PILL_PADDING_Y));
         pill.AnchoredPosition = new Vector2(0, pill.Size.Y / 2);
+        KeepClearOfButtons(pill);
+    }
+
+    // Room left between the pill and the buttons below it, in design units.
+    private const float BUTTON_MARGIN = 16f;
+
+    // Raised above the menu's buttons (the auto-complete button and the wand sit where a toast would).
+    private static void KeepClearOfButtons(Node pill)
+    {
+        var menu = UIManager.viewDict.GetValueOrDefault(string.Format(UIManager.PREFAB_PATH_FORMAT, nameof(UIMenu))) as UIMenu;
+        if (menu?.ButtonsTopOnScreen() is not { } top) return;
+        var r = pill.ScreenRect;
+        float perUnit = r.Height / Math.Max(1f, pill.Size.Y);
+        float wanted = top + BUTTON_MARGIN * perUnit;
+        if (r.YMin < wanted) pill.AnchoredPosition += new Vector2(0, (wanted - r.YMin) / perUnit);
     }
 
     public override void Active()
