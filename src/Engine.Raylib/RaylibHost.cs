@@ -12,7 +12,8 @@ public sealed class RaylibHost : IDisposable
 {
     private const float MaxFrameSeconds = 0.25f;
     private const double IdleSleepSeconds = 1.0 / 60.0;
-    // After a second without drawing, frames (still needed for timers) come at half the rate.
+    // A second after the last animation, frames (still needed for timers and input) come at half
+    // the rate. A lone redraw, such as the clock's once a second, is not an animation.
     private const double RestingSleepSeconds = 1.0 / 30.0;
     private const double RestAfterSeconds = 1.0;
 
@@ -93,17 +94,20 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Runs until the window is closed or the game quits.</summary>
     public void Run()
     {
-        var lastDrawn = 0.0;
+        var lastAnimated = 0.0;
+        var drewLast = false;
         while (!ShouldStop())
         {
             var redraw = Step(ReadDelta());
             if (redraw)
             {
                 Draw(null);
-                lastDrawn = clock.Elapsed.TotalSeconds;
+                if (drewLast) lastAnimated = clock.Elapsed.TotalSeconds;
+                drewLast = true;
                 continue;
             }
-            var resting = clock.Elapsed.TotalSeconds - lastDrawn > RestAfterSeconds;
+            drewLast = false;
+            var resting = clock.Elapsed.TotalSeconds - lastAnimated > RestAfterSeconds;
             // Sleep rather than Raylib's WaitTime, which spins for the last part of every wait.
             Thread.Sleep(TimeSpan.FromSeconds(resting ? RestingSleepSeconds : IdleSleepSeconds));
             RL.PollInputEvents();

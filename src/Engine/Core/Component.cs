@@ -32,6 +32,7 @@ public abstract class Component
             if (enabled == value) return;
             enabled = value;
             Refresh();
+            if (IsAttached) Node.Context.MarkDirty();
         }
     }
 

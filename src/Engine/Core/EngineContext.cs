@@ -127,5 +127,12 @@ public sealed class EngineContext
     /// <summary>Set by anything that changes what is drawn; cleared by the host after drawing.</summary>
     public bool RedrawRequested { get; set; } = true;
 
-    internal void MarkDirty() => RedrawRequested = true;
+    /// <summary>Counts the changes to what is drawn, so a frame can tell whether anything moved since the last layout.</summary>
+    internal long ChangeCount { get; private set; }
+
+    internal void MarkDirty()
+    {
+        RedrawRequested = true;
+        ChangeCount++;
+    }
 }

@@ -13,6 +13,11 @@ public sealed class FrameLoop
 {
     private readonly EngineContext context;
     private readonly List<Component> frameComponents = [];
+    // Of those, the ones whose type does something per frame (most widgets only draw).
+    private readonly List<Component> fixedUpdaters = [], updaters = [], lateUpdaters = [];
+    private readonly List<Component> unstarted = [];
+    private long collectedAt = -1;
+    private readonly Dictionary<Type, (bool Fixed, bool Update, bool Late)> overrides = [];
     private readonly DrawList drawList = new();
 
     public FrameLoop(EngineContext context) => this.context = context;
@@ -40,7 +45,7 @@ public sealed class FrameLoop
         {
             for (var s = 0; s < clock.FixedStepsThisFrame; s++)
             {
-                foreach (var c in frameComponents)
+                foreach (var c in fixedUpdaters)
                     if (c.IsActiveAndEnabled) Run(c, static x => x.FixedUpdate());
             }
         }
@@ -48,29 +53,49 @@ public sealed class FrameLoop
         {
             clock.InFixedStep = false;
         }
-        foreach (var c in frameComponents)
+        if (unstarted.Count > 0)
         {
-            if (!c.IsActiveAndEnabled) continue;
-            if (!c.Started) Run(c, static x => x.RunStart());
-            if (c.IsActiveAndEnabled) Run(c, static x => x.Update());
+            // Start and Update keep the tree order among themselves, as when every component is visited.
+            foreach (var c in frameComponents)
+            {
+                if (!c.IsActiveAndEnabled) continue;
+                if (!c.Started) Run(c, static x => x.RunStart());
+                if (c.IsActiveAndEnabled && Of(c).Update) Run(c, static x => x.Update());
+            }
+            unstarted.Clear();
+        }
+        else
+        {
+            foreach (var c in updaters)
+                if (c.IsActiveAndEnabled) Run(c, static x => x.Update());
         }
 
         context.Coroutines.Tick();
         context.Tweens.Tick(clock.DeltaTime, clock.UnscaledDeltaTime);
-        foreach (var c in frameComponents)
+        foreach (var c in lateUpdaters)
             if (c.IsActiveAndEnabled && c.Started) Run(c, static x => x.LateUpdate());
         Layout();
     }
 
-    /// <summary>Fits canvases, resolves anchors and layout groups.</summary>
+    private long laidOutAt = -1;
+    private (int W, int H) laidOutFor;
+
+    /// <summary>
+    /// Fits canvases, resolves anchors and layout groups. Skipped when nothing changed since the last
+    /// layout and the window kept its size: an idle table then costs only its components' updates.
+    /// </summary>
     public void Layout()
     {
+        var screen = (context.Screen.Width, context.Screen.Height);
+        if (laidOutAt == context.ChangeCount && laidOutFor == screen) return;
         var roots = context.Scene.RootList;
         for (var i = 0; i < roots.Count; i++)
         {
             roots[i].GetComponent<Canvas>()?.Apply();
             LayoutTree(roots[i]);
         }
+        laidOutAt = context.ChangeCount;
+        laidOutFor = screen;
     }
 
     private static void LayoutTree(Node node)
@@ -95,11 +120,46 @@ public sealed class FrameLoop
     /// <summary>The list filled by the last <see cref="BuildDrawList"/>.</summary>
     public DrawList LastDrawList => drawList;
 
+    // The tree is walked again only after something changed (a node added, moved, turned on or off,
+    // a component added or enabled all count), so an idle table does not walk it at all.
     private void CollectComponents()
     {
+        if (collectedAt == context.ChangeCount)
+        {
+            // Nothing was added; a component may still have been turned on since its last frame.
+            foreach (var c in frameComponents)
+                if (!c.Started && c.IsActiveAndEnabled) { unstarted.Add(c); break; }
+            return;
+        }
+        collectedAt = context.ChangeCount;
         frameComponents.Clear();
+        fixedUpdaters.Clear();
+        updaters.Clear();
+        lateUpdaters.Clear();
+        unstarted.Clear();
         var roots = context.Scene.RootList;
         for (var i = 0; i < roots.Count; i++) Collect(roots[i]);
+        foreach (var c in frameComponents)
+        {
+            var o = Of(c);
+            if (o.Fixed) fixedUpdaters.Add(c);
+            if (o.Update) updaters.Add(c);
+            if (o.Late) lateUpdaters.Add(c);
+            if (!c.Started) unstarted.Add(c);
+        }
+    }
+
+    // Which of the per-frame steps the component's type has its own code for.
+    private (bool Fixed, bool Update, bool Late) Of(Component c)
+    {
+        var type = c.GetType();
+        if (overrides.TryGetValue(type, out var o)) return o;
+        o = (Declares(type, nameof(Component.FixedUpdate)), Declares(type, nameof(Component.Update)), Declares(type, nameof(Component.LateUpdate)));
+        overrides[type] = o;
+        return o;
+
+        static bool Declares(Type t, string name) =>
+            t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component);
     }
 
     private void Collect(Node node)

@@ -15,12 +15,25 @@ public readonly record struct Padding(float Left, float Right, float Top, float 
 /// </summary>
 public abstract class LayoutGroup : Component
 {
-    public Padding Padding { get; set; } = Padding.None;
-    public float Spacing { get; set; }
+    private Padding padding = Padding.None;
+    private float spacing;
+    private TextAnchor childAlignment = TextAnchor.UpperLeft;
+    private bool expandCrossAxis;
+
+    public Padding Padding { get => padding; set => Set(ref padding, value); }
+    public float Spacing { get => spacing; set => Set(ref spacing, value); }
     /// <summary>Where the block of children sits inside the node's rectangle.</summary>
-    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+    public TextAnchor ChildAlignment { get => childAlignment; set => Set(ref childAlignment, value); }
     /// <summary>Stretch children across the cross axis (width for vertical, height for horizontal).</summary>
-    public bool ExpandCrossAxis { get; set; }
+    public bool ExpandCrossAxis { get => expandCrossAxis; set => Set(ref expandCrossAxis, value); }
+
+    // A changed setting must be laid out again (layout is skipped while nothing changes).
+    protected void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        if (IsAttached) Node.Context.MarkDirty();
+    }
 
     protected List<Node> ActiveChildren() => Node.Children.Where(c => c.ActiveSelf && !c.GetComponent<LayoutIgnore>().Exists()).ToList();
 
@@ -115,11 +128,15 @@ public sealed class VerticalLayoutGroup : LayoutGroup
 /// <summary>Children in rows of fixed-size cells, left to right then top to bottom.</summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    public Vector2 CellSize { get; set; } = new(100f, 100f);
+    private Vector2 cellSize = new(100f, 100f);
+    private Vector2 cellSpacing;
+    private int columns;
+
+    public Vector2 CellSize { get => cellSize; set => Set(ref cellSize, value); }
     /// <summary>Spacing between cells (x between columns, y between rows).</summary>
-    public Vector2 CellSpacing { get; set; }
+    public Vector2 CellSpacing { get => cellSpacing; set => Set(ref cellSpacing, value); }
     /// <summary>Columns per row; 0 fits as many as the width allows.</summary>
-    public int Columns { get; set; }
+    public int Columns { get => columns; set => Set(ref columns, value); }
 
     public override void Arrange()
     {
