@@ -75,8 +75,7 @@ public sealed class AdOpenManager : Singleton<AdOpenManager>
 
     public void LoadAd()
     {
-        var net = network ?? AppOpenNetworks.Current;
-        if (net == null) return;
+        var net = network ?? LocalAdNetwork.Current;
         Report(AdOpenEvent_Req);
         bool landscape = AdSdk.Instance?.IsLandscape() == true;
         net.LoadAppOpenAd(adUnitId, landscape, (loaded, error) =>
@@ -211,17 +210,4 @@ public interface IAppOpenAd
 public interface IAppOpenAdNetwork
 {
     void LoadAppOpenAd(string adUnitId, bool landscape, Action<IAppOpenAd?, string?> done);
-}
-
-/// <summary>Which app-open network the running game uses.</summary>
-public static class AppOpenNetworks
-{
-    private sealed class Holder
-    {
-        public IAppOpenAdNetwork? network;
-    }
-
-    private static readonly Orvel.PerHost<Holder> Slot = new(() => new Holder());
-
-    public static IAppOpenAdNetwork? Current { get => Slot.Get().network; set => Slot.Get().network = value; }
 }
