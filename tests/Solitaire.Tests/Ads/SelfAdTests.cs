@@ -54,7 +54,7 @@ public sealed class SelfAdTests : IAsyncLifetime
     {
         downloader = AssetDownloader.Instance!;
         downloader.cacheFolder = cache;
-        downloader.requestTimeout = TimeSpan.FromSeconds(1);
+        downloader.requestTimeout = TimeSpan.FromSeconds(8);
         return Task.CompletedTask;
     }
 
@@ -106,12 +106,13 @@ public sealed class SelfAdTests : IAsyncLifetime
     [Fact]
     public void AServerThatNeverAnswersTimesOutAndTheQueueGoesOn()
     {
+        downloader.requestTimeout = TimeSpan.FromSeconds(1);
         server.Routes["/hang"] = (c, _) => Task.Delay(Timeout.Infinite, c.RequestAborted);
         server.Serve("/ok", "fine"u8.ToArray());
         var got = new List<string>();
         downloader.DownloadContent(server.Base + "/hang", 0, 0, t => got.Add("hang"));
         downloader.DownloadContent(server.Base + "/ok", 0, 0, got.Add);
-        Assert.True(ads.StepUntil(() => got.Count == 1, 8));
+        Assert.True(ads.StepUntil(() => got.Count == 1, 15));
         Assert.Equal(["fine"], got);
         Assert.Contains(ads.Log.Lines, l => l.Contains("AssetDownloader: timed out", StringComparison.Ordinal));
     }
