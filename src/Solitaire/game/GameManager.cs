@@ -56,7 +56,7 @@ public partial class GameManager : Component
         StartCoroutine(InitAds());
         if (uiLoadingScene != null)
         {
-            uiLoadingScene.finishCallback = CheckLoginGift;
+            uiLoadingScene.loadComplete = CheckLoginGift;
             uiLoadingScene.Show();
         }
         // The engine delivers a single pointer, so there is no multi-touch to turn off.

@@ -70,5 +70,9 @@ public static class GameScene
         UIDaily.RegisterTemplates();
         VX.SelfAdInterstitial.RegisterTemplate();
         VX.UIGiftIcon.RegisterTemplate();
+        UIRate.RegisterTemplate();
+        UIWatchVideoGetGift.RegisterTemplate();
+        UIDeveloper.RegisterTemplate();
+        UILoading.RegisterTemplate();
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Engine;
+using VX;
 using System.Numerics;
 
 namespace Orvel;
@@ -110,10 +111,12 @@ public sealed partial class UIGameComplete : UIView
         base.Hide();
     }
 
+    // When the rate prompt is due, the next game waits for it to close and no interstitial is asked for.
     private void OnNewGameClick()
     {
         Hide();
-        StartNextGame(withInterstitial: true);
+        if (RateController.Instance?.IsShowRate() == true) UIRate.Show(() => StartNextGame(withInterstitial: false));
+        else StartNextGame(withInterstitial: true);
     }
 
     /// <summary>A new game of the kind just won: a winnable deal after a winnable one, else a normal deal.</summary>

@@ -15,7 +15,7 @@ public sealed class UILoadingScene : Component
     public const float HOLD_SECONDS = 0.5f;
     public const float FADE_SECONDS = 0.3f;
 
-    public Action? finishCallback;
+    public Action? loadComplete;
     /// <summary>The percentage text.</summary>
     public Text? textLoading;
     public Image? progressImage;
@@ -68,7 +68,7 @@ public sealed class UILoadingScene : Component
         else yield return new WaitForSeconds(FADE_SECONDS);
         isFinished = true;
         Node.SetActive(false);
-        finishCallback?.Invoke();
+        loadComplete?.Invoke();
     }
 
     private void SetProgress(int percent)

@@ -15,7 +15,7 @@ public sealed class LoadingScreenTests : IDisposable
     {
         var screen = UILoadingScene.Build(Canvas.Create("Loading", sortOrder: 5).Node);
         int finished = 0;
-        screen.finishCallback = () => finished++;
+        screen.loadComplete = () => finished++;
         screen.Show();
         var shown = new List<int> { Percent(screen) };
         for (int frame = 0; frame < 60 && !(shown.Count > 0 && shown[^1] == 100); frame++)
