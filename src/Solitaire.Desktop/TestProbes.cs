@@ -64,6 +64,14 @@ internal static class TestProbes
             ("start-button", nameof(UIMenu), "Bottom/Portrait/Buttons/StartButton"),
             ("undo-button", nameof(UIMenu), "Bottom/Portrait/Buttons/UndoButton"),
             ("box-new-game", nameof(UIStartGameBox), "TipBox/Grid/NewGameButton"),
+            ("settings-button", nameof(UIMenu), "Bottom/Portrait/Buttons/SettingButton"),
+            ("theme-button", nameof(UIMenu), "Bottom/Portrait/Buttons/ThemeButton"),
+            ("box-daily", nameof(UIStartGameBox), "TipBox/Grid/DailyButton"),
+            ("box-statistics", nameof(UIStartGameBox), "TipBox/Grid/StatisticsButton"),
+            ("options-close", nameof(UIOption), "Panel/TopBar/CloseButton"),
+            ("theme-close", nameof(UITheme), "Panel/TopBar/CloseButton"),
+            ("statistics-close", nameof(UIStatistics), "Panel/TopBar/CloseButton"),
+            ("daily-close", nameof(UIDaily), "Panel/TopBar/CloseButton"),
         ];
 
         private string last = "";
@@ -86,6 +94,9 @@ internal static class TestProbes
                 var n = UIManager.viewDict.TryGetValue("Prefabs/" + view, out var v) ? v.Node.Find(path) : null;
                 if (n != null && n.ActiveInHierarchy) sb.Append(' ').Append(label).Append('=').Append(WindowPoint(n));
             }
+            // The dialogs that are open, by name; "-" when none.
+            var open = UIManager.viewList.Where(v => v.IsActive() && v.GetUIType() == UIType.Normal).Select(v => v.Node.Name).ToList();
+            sb.Append(" dialogs=").Append(open.Count == 0 ? "-" : string.Join(",", open));
             var line = sb.ToString();
             if (line == last) return;
             last = line;
