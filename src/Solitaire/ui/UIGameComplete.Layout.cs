@@ -75,6 +75,10 @@ public sealed partial class UIGameComplete
         daily.SetActive(false);
         view.dailyBtns = daily;
         view.dailyCompleteButton = cont;
+        // The advertising layer's gift icon, clear of the trophy and the buttons.
+        var gift = VX.UIGiftIcon.Build(panel);
+        gift.LocalPosition = landscape ? new Vector3(-400, buttonsY, 0) : new Vector3(215, 230, 0);
+        view.uiGiftIcon = gift.GetComponent<VX.UIGiftIcon>();
         root.SetActive(false);
         return root;
     }

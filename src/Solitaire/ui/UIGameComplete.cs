@@ -27,6 +27,7 @@ public sealed partial class UIGameComplete : UIView
     public bool soundPlay;
     public UDDaily? currentUDDaily;
     public Node? uiPanel;
+    public UIGiftIcon? uiGiftIcon;
 
     public override UIType GetUIType() => UIType.Normal;
 
@@ -71,6 +72,7 @@ public sealed partial class UIGameComplete : UIView
         {
             nomalBtns?.SetActive(true);
         }
+        uiGiftIcon?.ShowAdIcon();
     }
 
     private static IEnumerator AskWinScoreInterstitial()

@@ -23,8 +23,7 @@ public sealed class UIOption : UIDialog
     public Button? languageButton;
     public Button? quitGameButton;
     public Button? devButton;
-    /// <summary>Where the advertising layer's gift icon sits; empty until it places one.</summary>
-    public Node? uIGiftIcon;
+    public UIGiftIcon? uIGiftIcon;
     public Text? languageText;
 
     // Top to bottom: the switches fill the first column in landscape, the rest the second.
@@ -91,6 +90,7 @@ public sealed class UIOption : UIDialog
         notificationToggle?.SetIsOnWithoutNotify(Settings.GetNotification());
         orientationToggle?.SetToggleOn((int)StoredOrientation());
         ShowLanguageName();
+        uIGiftIcon?.ShowAdIcon();
         if (!Settings.IsPlaySound()) MuteAds();
     }
 
@@ -117,8 +117,7 @@ public sealed class UIOption : UIDialog
         if (!on) MuteAds();
     }
 
-    // The ad layer has no sound of its own on a desktop yet; its mute goes here once it has one.
-    private static void MuteAds() { }
+    private static void MuteAds() => AdSdk.Instance?.SetMute();
 
     private void OnDifficultyChanged(bool on)
     {
@@ -141,7 +140,11 @@ public sealed class UIOption : UIDialog
         EventManager.Instance.Post(MsgType.UI_Setting_LeftHand_Changed);
     }
 
-    private void OnNotificationChanged(bool on) => Settings.SetNotification(on);
+    private void OnNotificationChanged(bool on)
+    {
+        Settings.SetNotification(on);
+        NotificationManager.Instance?.SetNotificationsEnabled(on);
+    }
 
     private void OnOrientationChanged(int index)
     {
@@ -220,7 +223,10 @@ public sealed class UIOption : UIDialog
         var bottom = new Node("Bottom", rows) { Size = new Vector2(RowSize.X, 104) };
         view.quitGameButton = ViewBuild.PillButton(bottom, "QuitButton", "btn_orange", "icon_back", "option.quit", new Vector2(300, 96));
         view.quitGameButton.Node.LocalPosition = new Vector3(-60, 0, 0);
-        view.uIGiftIcon = new Node("GiftIcon", bottom) { Size = new Vector2(96, 96), LocalPosition = new Vector3(RowSize.X / 2 - 60, 0, 0) };
+        var gift = UIGiftIcon.Build(bottom);
+        gift.LocalPosition = new Vector3(RowSize.X / 2 - 64, 0, 0);
+        gift.LocalScale = new Vector3(0.85f, 0.85f, 1f);
+        view.uIGiftIcon = gift.GetComponent<UIGiftIcon>();
         var dev = ViewBuild.PillButton(bottom, "DevButton", "btn_blue", null, "common.ok", new Vector2(96, 96));
         dev.Node.SetActive(false);
         view.devButton = dev;

@@ -33,10 +33,11 @@ public sealed class UIWatchVideoGetGift : UIPopUpBox
     private void OnOk()
     {
         var gift = dataGift;
-        if (AdSdk.IsVideoReady())
+        var ads = AdSdk.Instance;
+        if (ads != null && ads.IsVideoReady())
         {
             SolitaireAnalytics.RVMagicWand("Watch");
-            AdSdk.ShowRewardedVideo(finished =>
+            ads.ShowRewardedVideo(finished =>
             {
                 if (!finished || gift == null) return;
                 SolitaireAnalytics.RVMagicWand("Finished");
