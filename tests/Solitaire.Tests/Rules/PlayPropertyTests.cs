@@ -1,66 +1,66 @@
+using CsCheck;
 using Orvel;
 using static Solitaire.Tests.Rules.TableFixture;
 
 namespace Solitaire.Tests.Rules;
 
-/// <summary>Long random games of legal actions keep the table's invariants, and undo is exact.</summary>
-public sealed class PlayPropertyTests : IDisposable
+/// <summary>
+/// Long random games of legal actions keep the table's invariants, and undo is exact. A failure is
+/// shrunk to the shortest list of actions that still fails, printed with the seed that replays it.
+/// </summary>
+public sealed class PlayPropertyTests
 {
-    private readonly TableFixture fx = new();
+    public enum Act { Stock, Tap, Drop, Hint, Undo }
 
-    public void Dispose() => fx.Dispose();
+    /// <summary>A deal (its shuffle and draw mode) and the actions played on it; each action's number picks among its choices.</summary>
+    private static readonly Gen<(int Deck, int Draw, (Act Act, int Pick)[] Actions)> Games =
+        Gen.Select(Gen.Int[0, 1_000_000], Gen.Bool.Select(three => three ? ShareData.DIFFICULTY_3 : ShareData.DIFFICULTY_1),
+            Gen.Select(Gen.Enum<Act>(), Gen.Int[0, 1 << 20]).Array[1, 300]);
 
-    private enum Act { Stock, Tap, Drop, Hint, Undo }
+    [Fact]
+    public void Random_play_keeps_every_invariant() =>
+        Games.Sample(g => Play(g.Deck, g.Draw, g.Actions), iter: 60,
+            print: g => $"deck {g.Deck}, draw {g.Draw}, {g.Actions.Length} actions: " + string.Join(" ", g.Actions.Select(a => a.Act + ":" + a.Pick)));
 
-    [Theory]
-    [InlineData(1, ShareData.DIFFICULTY_1)]
-    [InlineData(2, ShareData.DIFFICULTY_3)]
-    [InlineData(3, ShareData.DIFFICULTY_1)]
-    [InlineData(4, ShareData.DIFFICULTY_3)]
-    [InlineData(5, ShareData.DIFFICULTY_1)]
-    [InlineData(6, ShareData.DIFFICULTY_3)]
-    public void Random_play_keeps_every_invariant(int seed, int difficulty)
+    private static void Play(int deck, int difficulty, (Act Act, int Pick)[] actions)
     {
-        var rng = new Random(seed);
-        for (int game = 0; game < 8; game++)
+        // Each sample has a table of its own: samples run on several threads.
+        using var fx = new TableFixture();
+        TableSetup.Deal(ShuffledDeck(deck), difficulty);
+        CheckTable();
+        var history = new Stack<(string table, int score)>();
+        foreach (var (act, pick) in actions)
         {
-            TableSetup.Deal(ShuffledDeck(seed * 100 + game), difficulty);
-            CheckTable();
-            var history = new Stack<(string table, int score)>();
-            for (int step = 0; step < 300; step++)
+            string before = Snapshot();
+            int scoreBefore = Score.score;
+            if (act == Act.Undo)
             {
-                string before = Snapshot();
-                int scoreBefore = Score.score;
-                var act = (Act)rng.Next(5);
-                if (act == Act.Undo)
-                {
-                    if (history.Count == 0) continue;
-                    var (table, score) = history.Pop();
-                    Assert.True(Records.Undo());
-                    Assert.Equal(table, Snapshot());
-                    Assert.Equal(Math.Max(score, 0), Score.score);
-                    CheckTable();
-                    continue;
-                }
-                int expected = act switch
-                {
-                    Act.Stock => PlayStock(),
-                    Act.Tap => PlayTap(rng),
-                    Act.Drop => PlayDrop(rng),
-                    _ => PlayHint(),
-                };
-                if (expected == int.MinValue)
-                {
-                    Assert.Equal(before, Snapshot());
-                    continue;
-                }
-                fx.Game.TestAfterMove();
-                Assert.Equal(expected, Score.score);
-                history.Push((before, scoreBefore));
+                if (history.Count == 0) continue;
+                var (table, score) = history.Pop();
+                Assert.True(Records.Undo());
+                Assert.Equal(table, Snapshot());
+                Assert.Equal(Math.Max(score, 0), Score.score);
                 CheckTable();
-                if (Records.records.Count != history.Count)
-                    Assert.Fail($"{Records.records.Count} records for {history.Count} steps");
+                continue;
             }
+            int expected = act switch
+            {
+                Act.Stock => PlayStock(fx),
+                Act.Tap => PlayTap(fx, pick),
+                Act.Drop => PlayDrop(fx, pick),
+                _ => PlayHint(fx),
+            };
+            if (expected == int.MinValue)
+            {
+                Assert.Equal(before, Snapshot());
+                continue;
+            }
+            fx.Game.TestAfterMove();
+            Assert.Equal(expected, Score.score);
+            history.Push((before, scoreBefore));
+            CheckTable();
+            if (Records.records.Count != history.Count)
+                Assert.Fail($"{Records.records.Count} records for {history.Count} steps");
         }
     }
 
@@ -92,7 +92,7 @@ public sealed class PlayPropertyTests : IDisposable
         return before + Klondike.Points(from, to.Id) + (uncovers ? 5 : 0);
     }
 
-    private int PlayStock()
+    private static int PlayStock(TableFixture fx)
     {
         int before = Score.score;
         int r = fx.Game.MainStackTouch();
@@ -100,11 +100,11 @@ public sealed class PlayPropertyTests : IDisposable
         return r == 2 ? Math.Max(before, 0) : before;
     }
 
-    private int PlayTap(Random rng)
+    private static int PlayTap(TableFixture fx, int pick)
     {
-        var movable = MovableCards();
+        var movable = MovableCards(fx);
         if (movable.Count == 0) return int.MinValue;
-        var card = movable[rng.Next(movable.Count)];
+        var card = movable[pick % movable.Count];
         var group = ShareData.movingCards!;
         group.Reset();
         group.Add(card);
@@ -120,11 +120,11 @@ public sealed class PlayPropertyTests : IDisposable
         return expected;
     }
 
-    private int PlayDrop(Random rng)
+    private static int PlayDrop(TableFixture fx, int pick)
     {
-        var movable = MovableCards();
+        var movable = MovableCards(fx);
         if (movable.Count == 0) return int.MinValue;
-        var card = movable[rng.Next(movable.Count)];
+        var card = movable[pick % movable.Count];
         var group = ShareData.movingCards!;
         group.Reset();
         group.Add(card);
@@ -136,25 +136,25 @@ public sealed class PlayPropertyTests : IDisposable
             group.Reset();
             return int.MinValue;
         }
-        var to = legal[rng.Next(legal.Count)];
+        var to = legal[pick / movable.Count % legal.Count];
         int expected = Expect(Score.score, card, to);
         group.MoveToDestination(to, false);
         group.Reset();
         return expected;
     }
 
-    private int PlayHint()
+    private static int PlayHint(TableFixture fx)
     {
         var r = fx.Game.HintTest();
         if (r == null) return int.MinValue;
         var card = r.GetCard();
-        if (card == null) return PlayStock();
+        if (card == null) return PlayStock(fx);
         int expected = Expect(Score.score, card, r.GetStack());
         Drop(card, r.GetStack());
         return expected;
     }
 
-    private List<Card> MovableCards()
+    private static List<Card> MovableCards(TableFixture fx)
     {
         var list = new List<Card>();
         for (int s = 0; s <= 13; s++)
