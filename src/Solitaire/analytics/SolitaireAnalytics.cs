@@ -45,6 +45,8 @@ public sealed class SolitaireAnalytics
         vxGameAnalytics.Init();
         difficulty = ShareData.GetSettingDifficulty();
         Messenger.AddListener(AnalyticsManager.MESSAGE_ANALYTICS_INIT, OnResume);
+        Messenger.AddListener<string, LocalImpression>(AdMaxM.Msg_AdAdMax_OnPaidEvent,
+            (_, info) => OnAdPaidEvent(info.NetworkName, info.AdFormat, info.AdUnitIdentifier, info.Revenue));
         Application.Paused += paused =>
         {
             if (!paused) OnResume();

@@ -52,6 +52,7 @@ public sealed class VXAppsFlyer : Component
         log.Write(Backend, "setIsDebug", ("isDebug", isDebug));
         VXLog.Debug(LogTag, "isDebug: " + isDebug);
         log.Write(Backend, "startSDK");
+        Messenger.AddListener<AdBase, AdBase.AdEvent>(AdSdk.MESSAGE_ADSDK_EVENT, (ad, e) => OnAdEventCallback(ad.ToString() ?? "", e.ToString()));
         onConversionDataSuccess("{\"af_status\":\"Organic\",\"af_message\":\"organic install\"}");
     }
 

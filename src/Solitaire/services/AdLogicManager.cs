@@ -69,6 +69,7 @@ public sealed class AdLogicManager : Singleton<AdLogicManager>
         VXLog.Info("InitSetting...");
         var settings = Settings;
         settings.LogValues();
+        AdSdk.REMOTECONFIG_MODE = settings.remoteConfigMode;
         VXLog.SetLogType(settings.LogMask());
         var path = Path.Combine(Resources.Root, "test_devices.txt");
         testDevicesLoad = Task.Run(() => File.ReadAllText(path));
@@ -113,7 +114,9 @@ public sealed class AdLogicManager : Singleton<AdLogicManager>
     private void InitRemoteConfig()
     {
         VXLog.IntegrationLog("Init...InitRemoteConfig...");
-        AdConfig.Current.Init([new DefaultConfig()]);
+        List<RemoteConfigProvider> providers = [new DefaultConfig(), new EngineRemoteConfig()];
+        if (firebaseReady) providers.Add(new FirebaseRemoteConfig());
+        AdConfig.Current.Init(providers);
     }
 
     private void OnAdConfigReady()

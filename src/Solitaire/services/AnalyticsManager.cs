@@ -132,6 +132,8 @@ public sealed class AnalyticsManager
         m.analyticsList = [.. backEnds];
         foreach (var a in m.analyticsList) a.Init();
         m.LoadCustomDimension();
+        Messenger.AddListener<AdBase, AdBase.AdEvent>(AdSdk.MESSAGE_ADSDK_EVENT, (ad, e) => m.HandleAdEvent(e.ToString(), ad.ToString() ?? ""));
+        Messenger.AddListener<AdSdkError>(AdSdk.MESSAGE_ADSDK_ERROR_EVENT, e => m.HandleSdkError(e.ToString()));
         m.pauseHandler = m.HandlePause;
         Application.Paused += m.pauseHandler;
         Application.Quitting += AnalyticsLog.Current.Flush;

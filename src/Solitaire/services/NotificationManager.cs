@@ -34,7 +34,7 @@ public sealed class NotificationManager : Singleton<NotificationManager>
     public INotificationService? service;
 
     /// <summary>The "notification" option set; the advertising configuration's by default.</summary>
-    public Func<IReadOnlyDictionary<string, string>> options = () => ParseOpts(AdConfig.Current.StringValue("notification", ""));
+    public Func<IReadOnlyDictionary<string, string>> options = () => AdConfig.Current.GetOpts("notification");
 
     /// <summary>Whether the configuration is ready.</summary>
     public Func<bool> configReady = () => AdConfig.IsReady;
@@ -218,19 +218,5 @@ public sealed class NotificationManager : Singleton<NotificationManager>
         VXLog.Debug("NotificationManager OnNotificationsReceived");
         AnalyticsManager.OnEvent("Notification:OnNotificationsReceived");
         foreach (var n in received) VXLog.Debug(n.text + " received/triggered");
-    }
-
-    /// <summary>An option set: pieces split at ";", name and value at the first "=", a later name replacing the value.</summary>
-    public static Dictionary<string, string> ParseOpts(string? text)
-    {
-        var map = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (string.IsNullOrEmpty(text)) return map;
-        foreach (var piece in text.Split(';'))
-        {
-            int eq = piece.IndexOf('=', StringComparison.Ordinal);
-            if (eq <= 0) continue;
-            map[piece[..eq]] = piece[(eq + 1)..];
-        }
-        return map;
     }
 }

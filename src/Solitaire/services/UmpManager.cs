@@ -19,7 +19,7 @@ public sealed class UmpManager : Singleton<UmpManager>
     public IConsentService? service;
 
     /// <summary>Reads a configuration switch ("show_cmp", "cmp_reset"); the advertising configuration's by default.</summary>
-    public Func<string, bool> configBool = key => AdConfig.Current.StringValue(key, "").Equals("true", StringComparison.OrdinalIgnoreCase);
+    public Func<string, bool> configBool = key => AdConfig.Current.BoolValue(key, false);
 
     private IConsentService Service => service ??= new LocalConsentService(AdLogicManager.Settings.consentStatus, () => this);
 

@@ -1,4 +1,5 @@
 using Orvel;
+using VX;
 using Solitaire.Tests.Analytics;
 
 namespace Solitaire.Tests.Services;
@@ -24,7 +25,7 @@ public class NotificationTests : IDisposable
     {
         var m = NotificationManager.Instance!;
         m.service = service;
-        m.options = () => NotificationManager.ParseOpts(option);
+        m.options = () => AdConfig.ParserParams2Dict(option ?? "");
         m.configReady = () => true;
         NotificationManager.Init(() => new VXNotificationSetting { on = on });
         return m;

@@ -140,4 +140,26 @@ public class RemoteConfigTests : IDisposable
         Assert.False(p.Ready());
         Assert.Equal(RemoteMode.EngineRemote, p.GetMode());
     }
+
+    [Theory]
+    [InlineData(RemoteMode.Firebase)]
+    [InlineData(RemoteMode.EngineRemote)]
+    public void A_remote_provider_that_never_gets_ready_gives_way_to_the_shipped_defaults_after_ten_seconds(RemoteMode mode)
+    {
+        run.Host.Context.Resources.Root = Solitaire.Tests.Player.PlayerHost.AssetsRoot;
+        AdLogicManager.Instance!.firebaseReady = true;
+        AdSdk.REMOTECONFIG_MODE = mode;
+        var firebase = Firebase("/error", timeoutSeconds: 1);
+        var engine = new EngineRemoteConfig { settings = new LocalRemoteSettings(server.Url("/error"), TimeSpan.FromSeconds(1)) };
+        var config = AdConfig.Current;
+        config.Init([new DefaultConfig(), engine, firebase]);
+
+        run.Host.StepSeconds(9.5f);
+        Assert.False(config.ready);
+        run.Host.StepSeconds(1f);
+
+        Assert.True(config.ready);
+        Assert.True(config.showBanner);
+        Assert.Equal("false", config.StringValue("show_cmp", "?"));
+    }
 }
