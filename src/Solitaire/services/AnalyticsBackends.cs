@@ -22,6 +22,11 @@ public sealed class GaAnalytics : AnalyticsAbstract
         isReady = true;
     }
 
+    // The service counts play sessions: one ends when the game goes to the background.
+    public override void OnPause() => log.Write(Backend, "endSession");
+
+    public override void OnResume() => log.Write(Backend, "startSession");
+
     public override void OnEvent(string name) => log.Write(Backend, "addDesignEvent", ("eventId", name));
 
     public override void OnEvent(string name, float value) =>
