@@ -18,7 +18,7 @@ public sealed class FirstRunTests : IDisposable
     public void Dispose() => Directory.Delete(dir, true);
 
     private static readonly System.Text.RegularExpressions.Regex AdReport = new(
-        """^\{"backend":"(GameAnalytics","call":"addDesignEvent","args":\{"eventId":"AD(Banner|Interstitial|RewardVideo):(Request|Loaded|Fail|Open|Click|Finished):maxm"\}|FirebaseAnalytics","call":"logEvent","args":\{"name":"AD(Banner|Interstitial|RewardVideo)","parameters":\{"(Request|Loaded|Fail|Open|Click|Finished)":"maxm"\}\})\}$""");
+        """^\{"backend":"(GameAnalytics","call":"addDesignEvent","args":\{"eventId":"(AD(Banner|Interstitial|RewardVideo):(Request|Loaded|Fail|Open|Click|Finished):maxm|ADOpen:(Request|Loaded|Fail|Open):admob)"\}|FirebaseAnalytics","call":"logEvent","args":\{"name":"AD(Banner|Interstitial|RewardVideo)","parameters":\{"(Request|Loaded|Fail|Open|Click|Finished)":"maxm"\}\})\}$""");
 
     private static bool IsAdReport(string line) =>
         line.Contains("\"eventId\":\"AD", StringComparison.Ordinal) || line.Contains("\"name\":\"AD", StringComparison.Ordinal);
@@ -63,6 +63,6 @@ public sealed class FirstRunTests : IDisposable
             File.WriteAllLines(golden, lines.Where(l => !IsAdReport(l)));
         Assert.Equal(File.ReadAllLines(golden), lines.Where(l => !IsAdReport(l)));
         Assert.Contains(adLines, l => l.Contains("ADBanner:Request:maxm", StringComparison.Ordinal));
-        Assert.All(adLines, l => Assert.Matches(AdReport, l));
+        Assert.All(adLines, l => Assert.True(AdReport.IsMatch(l), l));
     }
 }

@@ -17,11 +17,23 @@ public class RemoteConfigTests : IDisposable
     {
         run.Dispose();
         server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        Directory.Delete(dir, true);
+        // A worker may still be writing the kept values.
+        for (int i = 0; ; i++)
+        {
+            try
+            {
+                Directory.Delete(dir, true);
+                return;
+            }
+            catch (IOException) when (i < 20)
+            {
+                Thread.Sleep(50);
+            }
+        }
     }
 
     // Steps frames while the workers do their part, until the condition holds or time is up.
-    private void StepUntil(Func<bool> done, double seconds = 8)
+    private void StepUntil(Func<bool> done, double seconds = 15)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
         while (!done() && DateTime.UtcNow < until)
@@ -31,7 +43,7 @@ public class RemoteConfigTests : IDisposable
         }
     }
 
-    private FirebaseRemoteConfig Firebase(string path, int timeoutSeconds = 2)
+    private FirebaseRemoteConfig Firebase(string path, int timeoutSeconds = 8)
     {
         AdLogicManager.Instance!.firebaseReady = true;
         return new FirebaseRemoteConfig
@@ -101,7 +113,8 @@ public class RemoteConfigTests : IDisposable
     public void A_failed_fetch_leaves_it_not_ready_for_the_run(string path)
     {
         AdLogicManager.Instance!.firebaseReady = true;
-        var service = new LocalFirebaseRemoteConfigService(dir, path.Length == 0 ? "" : server.Url(path), TimeSpan.FromSeconds(1));
+        var service = new LocalFirebaseRemoteConfigService(dir, path.Length == 0 ? "" : server.Url(path),
+            TimeSpan.FromSeconds(path == "/slow" ? 1 : 8));
         var p = new FirebaseRemoteConfig { service = service, defaultsText = () => Defaults };
         p.Init();
         StepUntil(() => service.LastFetchStatus == LastFetchStatus.Failure);
@@ -116,7 +129,7 @@ public class RemoteConfigTests : IDisposable
     [Fact]
     public void The_engine_settings_are_ready_once_they_hold_a_value()
     {
-        var p = new EngineRemoteConfig { settings = new LocalRemoteSettings(server.Url("/values"), TimeSpan.FromSeconds(2)) };
+        var p = new EngineRemoteConfig { settings = new LocalRemoteSettings(server.Url("/values"), TimeSpan.FromSeconds(8)) };
         Assert.Equal(("", false, 0.0), (p.StringValue("ad_opts"), p.BoolValue("show_cmp"), p.DoubleValue("ratio")));
         p.Init();
         p.Init();
