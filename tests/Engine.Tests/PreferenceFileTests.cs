@@ -148,6 +148,21 @@ public sealed class PreferenceFileTests : IDisposable
         Assert.Equal(again.Keys.Count, new SqlitePreferenceStore(DbPath).Keys.Count);
     }
 
+    [Fact]
+    public void AFileThatIsNotADatabaseIsMovedAsideWithItsCompanionFiles()
+    {
+        File.WriteAllText(DbPath, "this is not a database, just some text that got written here");
+        File.WriteAllText(DbPath + "-wal", "wal bytes");
+        File.WriteAllText(DbPath + "-journal", "journal bytes");
+
+        var store = new SqlitePreferenceStore(DbPath);
+
+        Assert.NotNull(store.MovedAsidePath);
+        Assert.Equal("wal bytes", File.ReadAllText(store.MovedAsidePath + "-wal"));
+        Assert.Equal("journal bytes", File.ReadAllText(store.MovedAsidePath + "-journal"));
+        Assert.Equal(["prefs.db.corrupt-"], Directory.GetFiles(dir).Select(f => Path.GetFileName(f)[..17]).Distinct());
+    }
+
     private static int IndexOf(byte[] haystack, byte[] needle)
     {
         for (int i = 0; i + needle.Length <= haystack.Length; i++)

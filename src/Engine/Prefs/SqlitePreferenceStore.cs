@@ -87,7 +87,27 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
             return;
         }
         if (!File.Exists(FilePath)) return;
+        if (NotADatabase())
+        {
+            MoveAside("not an SQLite database", 0);
+            return;
+        }
 
+        // SQLite may delete a journal or WAL file it finds unusable; a copy is kept until the file
+        // has been read, so that a damaged file is moved aside with them as they were.
+        var copies = CopyCompanions();
+        try
+        {
+            LoadFile(copies);
+        }
+        finally
+        {
+            foreach (var copy in copies.Values) TryDelete(copy);
+        }
+    }
+
+    private void LoadFile(Dictionary<string, string> companionCopies)
+    {
         var read = Read(ConnectionString(FilePath, SqliteOpenMode.ReadWrite), ascending: true);
         if (read.Error == null)
         {
@@ -101,7 +121,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
                 Detach(FilePath + " is in use by another program", read.Error);
                 return;
             case SqliteCorrupt or SqliteNotADb:
-                Salvage(read.Rows, read.Error);
+                Salvage(read.Rows, read.Error, companionCopies);
                 return;
         }
 
@@ -117,10 +137,60 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
         }
         if (PrimaryCode(readOnly.Error) is SqliteCorrupt or SqliteNotADb)
         {
-            Salvage(readOnly.Rows, readOnly.Error);
+            Salvage(readOnly.Rows, readOnly.Error, companionCopies);
             return;
         }
         Detach(FilePath + " cannot be read", read.Error);
+    }
+
+    // Text or bytes without SQLite's header: nothing in it can be read, and SQLite must not open it
+    // (it would drop the journal files beside it as stale).
+    private bool NotADatabase()
+    {
+        try
+        {
+            using var f = File.OpenRead(FilePath);
+            if (f.Length == 0) return false;
+            Span<byte> head = stackalloc byte[16];
+            return f.ReadAtLeast(head, 16, throwOnEndOfStream: false) < 16 || !head.SequenceEqual("SQLite format 3\0"u8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false; // the open below says what is wrong
+        }
+    }
+
+    private Dictionary<string, string> CopyCompanions()
+    {
+        var copies = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var suffix in CompanionSuffixes)
+        {
+            var file = FilePath + suffix;
+            if (!File.Exists(file)) continue;
+            var copy = file + ".before-open";
+            try
+            {
+                File.Copy(file, copy, overwrite: true);
+                copies[suffix] = copy;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A folder that takes no file: nothing can be moved aside either.
+            }
+        }
+        return copies;
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left behind; the next load overwrites it.
+        }
     }
 
     private void Adopt(Dictionary<string, object> rows)
@@ -231,16 +301,16 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
     };
 
     /// <summary>Keeps every row still readable from either end of a damaged table, then moves the file aside.</summary>
-    private void Salvage(Dictionary<string, object> firstRows, SqliteException cause)
+    private void Salvage(Dictionary<string, object> firstRows, SqliteException cause, Dictionary<string, string> companionCopies)
     {
         var kept = new Dictionary<string, object>(firstRows, StringComparer.Ordinal);
         var fromEnd = Read(ConnectionString(FilePath, SqliteOpenMode.ReadOnly), ascending: false);
         foreach (var (key, value) in fromEnd.Rows) kept.TryAdd(key, value);
-        if (!MoveAside(cause.Message, kept.Count)) return;
+        if (!MoveAside(cause.Message, kept.Count, companionCopies)) return;
         Adopt(kept);
     }
 
-    private bool MoveAside(string reason, int salvaged)
+    private bool MoveAside(string reason, int salvaged, Dictionary<string, string>? companionCopies = null)
     {
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var target = FilePath + ".corrupt-" + stamp;
@@ -250,7 +320,18 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
             File.Move(FilePath, target);
             MovedAsidePath = target;
             foreach (var suffix in CompanionSuffixes)
-                if (File.Exists(FilePath + suffix)) File.Move(FilePath + suffix, target + suffix);
+            {
+                // The file as it was before SQLite opened the database, and as SQLite left it.
+                if (companionCopies != null && companionCopies.Remove(suffix, out var copy))
+                {
+                    File.Move(copy, target + suffix);
+                    if (File.Exists(FilePath + suffix)) File.Move(FilePath + suffix, target + suffix + "-after-open");
+                }
+                else if (File.Exists(FilePath + suffix))
+                {
+                    File.Move(FilePath + suffix, target + suffix);
+                }
+            }
             Log.Warning("Preferences file unreadable (" + reason + "), moved to " + target + "; "
                 + salvaged + " values could still be read and are kept, the rest starts from defaults");
             return true;
