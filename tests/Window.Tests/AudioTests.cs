@@ -34,6 +34,32 @@ public sealed class AudioTests : IDisposable
         Assert.Fail(string.Join("\n", tries));
     }
 
+    [AudioFact]
+    public void A_sound_whose_header_lies_is_left_out_with_a_log_line()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var env = SoundServer("lying");
+        // The deal plays this sound three times.
+        var program = ProgramCopy.With(dir, "Sound/new_deal-wav.wav", "lying-wav");
+        using var run = ProgramRun.Start([program, "--data-dir", Path.Combine(dir, "data"), "--screenshot", Path.Combine(dir, "s.png"), "--frames", "300"],
+            env, program: "dotnet");
+        Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(60)));
+        Assert.DoesNotContain("no audio device", run.Output);
+        Assert.Contains("[Raylib] sound damaged, not played: Sound/new_deal-wav.wav", run.Output);
+    }
+
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private Dictionary<string, string?> SoundServer(string name)
+    {
+        var runtime = Path.Combine(dir, "run-" + name);
+        Directory.CreateDirectory(runtime, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var env = new Dictionary<string, string?>(Display.Environment!) { ["XDG_RUNTIME_DIR"] = runtime };
+        helpers.Add(Helper(env, "pulseaudio", "-n", "--daemonize=no", "--exit-idle-time=-1", "--disallow-exit",
+            "--load=module-null-sink sink_name=test_sink", "--load=module-native-protocol-unix"));
+        Assert.True(WaitFor(() => Quiet(env, "pactl", "set-default-sink", "test_sink")), "pulseaudio did not start");
+        return env;
+    }
+
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     private (int Peak, int Samples, string Output) PlayAndRecord(int attempt)
     {
