@@ -125,6 +125,9 @@ public class ConsentTests : IDisposable
         var ump = Ump(new LocalConsentService(2, () => UmpManager.Instance));
         ump.CheckConsentInformation(results.Add);
         run.Host.StepFrames(2);
+        // The shade covers the window, so nothing under the dialog takes a click.
+        var shade = run.Host.Find("ConsentDialog/Shade")!.ScreenRect;
+        Assert.Equal((0f, 0f, 540f, 960f), (shade.X, shade.Y, shade.Width, shade.Height));
         Assert.True(run.Host.ClickPath("ConsentDialog/Panel/Refuse"));
         run.Host.Step();
 
