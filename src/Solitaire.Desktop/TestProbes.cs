@@ -16,6 +16,31 @@ internal static class TestProbes
     {
         node.AddComponent<TableProbe>();
         node.AddComponent<LayoutProbe>();
+        node.AddComponent<ShowProbe>();
+    }
+
+    /// <summary>
+    /// SOLITAIRE_TEST_SHOW=UIRate (a view's resource name): shows that view once the first deal has
+    /// settled, for looking at screens no button opens.
+    /// </summary>
+    private sealed class ShowProbe : Component
+    {
+        private string? name = Environment.GetEnvironmentVariable("SOLITAIRE_TEST_SHOW");
+
+        protected override void LateUpdate()
+        {
+            if (string.IsNullOrEmpty(name) || ShareData.gameLogic?.GetGameState() != GameState.Playing || !Settled(ShareData.currentGame)) return;
+            switch (name)
+            {
+                case nameof(UIRate): UIRate.Show(null); break;
+                case nameof(UIWatchVideoGetGift): UIWatchVideoGetGift.Show(RewardType.MagicWand); break;
+                case "UIDaily+crown": UIManager.Instance?.Show(nameof(UIDaily), new UDDaily { showCrownAnim = true, date = DateClock.Today }); break;
+                case "UIDaily+medal": UIManager.Instance?.Show(nameof(UIDaily), new UDDaily { showMedalAnim = true, showMedalIndex = 2, date = DateClock.Today }); break;
+                default: UIManager.Instance?.Show(name); break;
+            }
+            TestLog.Write($"shown {name}");
+            name = null;
+        }
     }
 
     /// <summary>Window pixels (y down) of a node's centre, as xdotool wants them.</summary>

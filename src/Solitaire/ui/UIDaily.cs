@@ -16,7 +16,8 @@ public sealed class UIDaily : UIDialog
     public const float RewardSeconds = 3f;
     public const float CrownSeconds = 1f;
     public static readonly Vector2 LandscapeSize = new(1250, 700);
-    public static readonly Vector2 PortraitSize = new(660, 1150);
+    // Shorter than the screen by the banner's height, and raised by half of it, so the banner never covers it.
+    public static readonly Vector2 PortraitSize = new(660, 1080);
     /// <summary>The medals of the 10th, the 20th and the last day of a month.</summary>
     public static readonly string[] MedalSprites = ["medal_bronze", "medal_silver", "medal_gold"];
 
@@ -79,7 +80,7 @@ public sealed class UIDaily : UIDialog
         if (target != null)
             foreach (var section in layoutTrans) section.SetParent(target);
         if (uiPanel == null) return;
-        uiPanel.LocalPosition = Vector3.Zero;
+        uiPanel.LocalPosition = isLandscape ? Vector3.Zero : new Vector3(0, 35, 0);
         uiPanel.Size = isLandscape ? LandscapeSize : PortraitSize;
     }
 
@@ -271,7 +272,7 @@ public sealed class UIDaily : UIDialog
         var vertical = new Node("Vertical", area);
         vertical.Stretch();
         var v = vertical.AddComponent<VerticalLayoutGroup>();
-        v.Spacing = 16;
+        v.Spacing = 12;
         v.ChildAlignment = TextAnchor.MiddleCenter;
         view.horizontalLayout = h;
         view.verticalLayout = v;

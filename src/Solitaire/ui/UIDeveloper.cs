@@ -16,6 +16,7 @@ public sealed class UIDeveloper : UIDialog
     public ToggleGroupExtension? playCardToggle;
     public Node? autoPlayCell;
     public Button? autoPlayButton;
+    private Node? body;
 
     public override UIMode GetUIMode() => UIMode.HideOther;
 
@@ -27,6 +28,15 @@ public sealed class UIDeveloper : UIDialog
         if (winToggle != null) winToggle.onToggleChanged = i => Settings.SetDeveloperWin(i);
         if (moveCardToggle != null) moveCardToggle.onToggleChanged = i => Settings.SetDeveloperMoveCard(i);
         if (playCardToggle != null) playCardToggle.onToggleChanged = i => Settings.SetDeveloperPlayCard(i);
+    }
+
+    public override void Layout()
+    {
+        base.Layout();
+        // The short landscape panel takes the same rows a little smaller.
+        if (body == null) return;
+        body.LocalPosition = isLandscape ? new Vector3(0, -82, 0) : Vector3.Zero;
+        body.LocalScale = isLandscape ? new Vector3(0.85f, 0.85f, 1f) : Vector3.One;
     }
 
     public override void Refresh()
@@ -53,10 +63,16 @@ public sealed class UIDeveloper : UIDialog
     private static Node BuildTemplate()
     {
         var root = DialogBuild.Dialog<UIDeveloper>(nameof(UIDeveloper), "option.title", out var view, out var panel);
-        view.playInfoText = DialogBuild.Ink(panel, "PlayInfo", "", 30, new Vector2(560, 60), new Vector2(0, 300));
+        // A tool for the game's developers: its title stays as it is in every language.
+        var title = panel.Find("TopBar/Title")!;
+        title.GetComponent<LocalizedText>()!.Destroy();
+        title.GetComponent<Text>()!.Value = "Developer";
+        var body = new Node("Body", panel);
+        view.body = body;
+        view.playInfoText = DialogBuild.Ink(body, "PlayInfo", "", 30, new Vector2(560, 60), new Vector2(0, 300));
         ToggleGroupExtension Group(string name, float y)
         {
-            var row = new Node(name, panel) { Size = new Vector2(560, 90), LocalPosition = new Vector3(0, y, 0) };
+            var row = new Node(name, body) { Size = new Vector2(560, 90), LocalPosition = new Vector3(0, y, 0) };
             DialogBuild.Ink(row, "Title", name, 28, new Vector2(180, 60), new Vector2(-190, 0), TextAnchor.MiddleLeft);
             var choices = new Node("Choices", row) { Size = new Vector2(360, 80), LocalPosition = new Vector3(90, 0, 0) };
             var group = choices.AddComponent<ToggleGroup>();
@@ -82,7 +98,7 @@ public sealed class UIDeveloper : UIDialog
         view.winToggle = Group("Win", 180);
         view.moveCardToggle = Group("MoveCard", 70);
         view.playCardToggle = Group("PlayCard", -40);
-        var cell = new Node("AutoPlay", panel) { Size = new Vector2(560, 110), LocalPosition = new Vector3(0, -200, 0) };
+        var cell = new Node("AutoPlay", body) { Size = new Vector2(560, 110), LocalPosition = new Vector3(0, -200, 0) };
         view.autoPlayButton = ViewBuild.PillButton(cell, "AutoPlayButton", "btn_blue", "icon_auto_complete", "menu.autoComplete", new Vector2(360, 96));
         view.autoPlayCell = cell;
         return root;

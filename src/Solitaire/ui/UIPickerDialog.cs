@@ -82,7 +82,7 @@ public abstract class UIPickerDialog : UIDialog
         var gridNode = new Node("Grid", panel);
         gridNode.Stretch(30, 30, 30, DialogBuild.TopBarHeight + 40);
         var layout = gridNode.AddComponent<GridLayoutGroup>();
-        layout.ChildAlignment = TextAnchor.UpperCenter;
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
         view.grid = layout;
         view.gridTrans = gridNode;
         view.itemObj = itemTemplate;

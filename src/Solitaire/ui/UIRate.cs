@@ -23,7 +23,6 @@ public sealed class UIRate : UIPopUpBox
 
     public override void Init()
     {
-        SetupMask(ShareData.GetMaxReferenceScreenSzie());
         for (int i = 0; i < stars.Count; i++)
         {
             int n = i + 1;

@@ -19,7 +19,6 @@ public sealed class UIWatchVideoGetGift : UIPopUpBox
 
     public override void Init()
     {
-        SetupMask(ShareData.GetMaxReferenceScreenSzie());
         if (okButton != null) okButton.Clicked += OnOk;
         if (cancelButton != null) cancelButton.Clicked += OnCancel;
     }
