@@ -158,7 +158,49 @@ public partial class GameController : Component, IHintController,
 
     public void OnBeginDrag(PointerEventData e)
     {
-        if (movingCards is { MoveStarted: false } group && group.HasCards()) group.MoveStarted = true;
+        if (movingCards is { MoveStarted: false } group && group.HasCards())
+        {
+            group.MoveStarted = true;
+            MarkDropTargets(group.First());
+        }
+    }
+
+    // ---- the piles that would take the dragged cards ----
+
+    public const string DROP_MARK = "DropMark";
+    private readonly List<Node> dropMarks = [];
+
+    /// <summary>The piles the dragged cards may go on, marked while the drag lasts.</summary>
+    public IReadOnlyList<Stack> MarkedStacks { get; private set; } = [];
+
+    private void MarkDropTargets(Card? card)
+    {
+        ClearDropTargets();
+        if (card == null || currentGame == null) return;
+        var marked = new List<Stack>();
+        var sprite = ResManager.LoadCardSprite("card_select");
+        for (int i = 0; i <= currentGame.lastFoundationID && i < ShareData.stacks.Length; i++)
+        {
+            var s = ShareData.stacks[i];
+            if (s == card.Stack || !card.Test(s)) continue;
+            marked.Add(s);
+            var on = s.GetTopCard()?.Node ?? s.Node;
+            var mark = new Node(DROP_MARK, on) { Size = on.Size };
+            var image = mark.AddComponent<Image>();
+            image.Sprite = sprite;
+            image.Type = sprite is { HasBorder: true } ? ImageType.Sliced : ImageType.Simple;
+            image.RaycastTarget = false;
+            dropMarks.Add(mark);
+        }
+        MarkedStacks = marked;
+    }
+
+    private void ClearDropTargets()
+    {
+        foreach (var m in dropMarks)
+            if (!m.IsDestroyed) m.Destroy();
+        dropMarks.Clear();
+        MarkedStacks = [];
     }
 
     public void OnDrag(PointerEventData e)
@@ -169,6 +211,7 @@ public partial class GameController : Component, IHintController,
     public void OnEndDrag(PointerEventData e)
     {
         if (movingCards != null) movingCards.MoveStarted = false;
+        ClearDropTargets();
     }
 
     public void OnPointerUp(PointerEventData e)
@@ -177,12 +220,16 @@ public partial class GameController : Component, IHintController,
         var group = movingCards!;
         if (group.MoveStarted)
         {
+            ClearDropTargets();
             var first = group.First();
             var destination = first == null ? null : GetIntersectingStack(first);
             if (destination == null)
             {
+                // Let go over a pile that will not take them: the same answer as a tap that finds no move.
+                bool refused = first != null && OverlapsOtherPile(first);
                 group.ReturnToOldPosition();
                 ResetTappedCard();
+                if (refused) RefuseDrop(first!);
                 return;
             }
             group.MoveToDestination(destination, true);
@@ -226,6 +273,32 @@ public partial class GameController : Component, IHintController,
         return null;
     }
 
+    // Any tableau or foundation pile but its own under the card, whether it would take it or not.
+    private bool OverlapsOtherPile(Card card)
+    {
+        var rect = card.Node.ScreenRect;
+        for (int i = 0; i <= currentGame!.lastFoundationID && i < ShareData.stacks.Length; i++)
+        {
+            var s = ShareData.stacks[i];
+            if (s == card.Stack) continue;
+            if ((s.GetTopCard()?.Node ?? s.Node).ScreenRect.Overlaps(rect)) return true;
+        }
+        return false;
+    }
+
+    private void RefuseDrop(Card card)
+    {
+        SoundManager.Instance.PlaySound(SoundRes.card_error);
+        StartCoroutine(ShakeWhenBack(card));
+    }
+
+    // The shake waits for the glide home, so the two animations do not fight over the card.
+    private static System.Collections.IEnumerator ShakeWhenBack(Card card)
+    {
+        for (float waited = 0; !card.IsIdel() && waited < 1f; waited += Time.DeltaTime) yield return null;
+        Shake(card, sound: false);
+    }
+
     /// <summary>The move of a tap: the pressed card to the best pile the rules find for it.</summary>
     public bool DoubleTapCalculation()
     {
@@ -244,11 +317,13 @@ public partial class GameController : Component, IHintController,
         return true;
     }
 
-    public static void Shake(Card? card)
+    public static void Shake(Card? card) => Shake(card, sound: true);
+
+    private static void Shake(Card? card, bool sound)
     {
         var stack = card?.Stack;
         if (card == null || stack == null) return;
-        SoundManager.Instance.PlaySound(SoundRes.card_error);
+        if (sound) SoundManager.Instance.PlaySound(SoundRes.card_error);
         var cards = stack.GetCards();
         for (int i = cards.IndexOf(card); i >= 0 && i < cards.Count; i++) cards[i].Shake();
     }

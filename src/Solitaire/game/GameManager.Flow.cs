@@ -116,6 +116,7 @@ public partial class GameManager
         var player = PlayerManager.Instance;
         int best = player.GetSuitStatisticsBestScore(d);
         int today = player.GetDataGameResult().GetTodayBestScore();
+        int bestTime = player.GetDataStatistics().Get(d).bestTime;
         var result = new UDGameScore
         {
             score = points,
@@ -128,16 +129,29 @@ public partial class GameManager
             date = Logic.GetDateTime(),
             isBestRecord = best < points,
             isBestToday = today < points,
+            isBestTime = bestTime == 0 || seconds < bestTime,
         };
         player.GetDataGameResult().UpdateResult(points, seconds, moves);
         player.GetDataStatistics().Update(d, true, moves, points, seconds, true);
         result.totalWin = player.GetDataStatistics().GetTotalWin();
         ShareData.Post(MsgType.UI_Menu_State, false);
+        var ui = UIManager.Instance;
+        var layer = ui?.GetLayerRoot(UIType.PopUp);
+        if (layer == null) ShowResult(result);
+        else celebration = WinCelebration.Play(layer, () => ShowResult(result));
+    }
+
+    /// <summary>The running win celebration, until the result panel shows.</summary>
+    public WinCelebration? celebration;
+
+    private void ShowResult(UDGameScore result)
+    {
+        celebration = null;
         foreach (var c in ShareData.cards) c.Show(false);
         var ui = UIManager.Instance;
         if (ui != null && ui.IsLandscape()) ui.Show(UIGameComplete.LANDSCAPE_NAME, result);
         else ui?.Show(nameof(UIGameComplete), result);
-        player.CheckFirstWin();
+        PlayerManager.Instance.CheckFirstWin();
     }
 
     // ---- undo, hint ----

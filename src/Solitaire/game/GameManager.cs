@@ -68,9 +68,19 @@ public partial class GameManager : Component
         UpdateCardFrontStyle();
         UIManager.Instance?.Show("UIMenu");
         UIManager.Instance?.Show("UITop");
+        GameContext.Current.pileFloor = PileFloor;
         RegisterHandlers();
         Messenger.AddListener(AdConfig.MESSAGE_ADCONFIG_READY, OnAdConfigReady);
         if (uiLoadingScene == null) CheckLoginGift();
+    }
+
+    // A fanned pile stays above the menu's strip and wand while they are shown.
+    private static float? PileFloor(Stack stack)
+    {
+        if (UIManager.viewDict.GetValueOrDefault("Prefabs/" + nameof(UIMenu)) is not UIMenu menu) return null;
+        var r = stack.Node.ScreenRect;
+        if (menu.FloorOnScreen(r.XMin, r.XMax) is not { } floor || stack.Node.Parent is not { } table) return null;
+        return table.ScreenToLocal(new System.Numerics.Vector2(r.Center.X, floor), out var local) ? local.Y : null;
     }
 
     /// <summary>

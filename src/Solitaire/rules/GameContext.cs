@@ -49,6 +49,13 @@ public sealed class GameContext
     public float stackSpacing = 95f;
     public float stackFaceDownSpacing = 20f;
 
+    /// <summary>
+    /// How far down a fanned pile may reach: the y, in the table's units, that its top card must stay
+    /// above (the menu strip and the wand button while they are shown), or null for the screen's
+    /// bottom. Set by the coordinator once the menu is up.
+    /// </summary>
+    public Func<Stack, float?>? pileFloor;
+
     // Instant moves whose completion waits for what follows them (see ShareData.WithCompletionAfter).
     internal int completionHold;
     internal List<Action>? heldCompletions;

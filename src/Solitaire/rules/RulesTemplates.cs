@@ -134,6 +134,7 @@ public static class RulesTemplates
         stack.tableauStyle = Decoration("Tableau", "stack_tableau");
         stack.foundationStyle = Decoration("Foundation", "stack_foundation");
         stack.mainStyle = Decoration("Main", "stack_main");
+        stack.discardStyle = Decoration("Discard", "stack_waste");
         stack.cardHolder = Child(root, "Cards", Vector2.Zero);
         var spark = ResManager.LoadUISprite("fx_sparkle");
         for (int suit = 0; suit < 4; suit++)

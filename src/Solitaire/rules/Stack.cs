@@ -28,6 +28,8 @@ public class Stack : Component
     public Node? tableauStyle;
     public Node? foundationStyle;
     public Node? mainStyle;
+    /// <summary>The empty waste's outline; shown on the front waste pile only, where drawn cards land.</summary>
+    public Node? discardStyle;
     public List<Node> particleLists = [];
     /// <summary>Whether the stack's own picture takes touches (only the stock's does).</summary>
     public bool touchable;
@@ -62,11 +64,16 @@ public class Stack : Component
         tableauStyle?.SetActive(false);
         foundationStyle?.SetActive(false);
         mainStyle?.SetActive(false);
+        discardStyle?.SetActive(false);
         touchable = false;
         switch (value)
         {
             case StackType.Tableau: tableauStyle?.SetActive(true); break;
             case StackType.Foundation: foundationStyle?.SetActive(true); break;
+            case StackType.Discard:
+                // The fan's other piles lie behind this one, a third of a card apart: one outline is enough.
+                discardStyle?.SetActive(Id == (ShareData.currentGame?.firstDiscardStackID ?? Id));
+                break;
             case StackType.Main:
                 mainStyle?.SetActive(true);
                 touchable = true;
@@ -225,26 +232,55 @@ public class Stack : Component
         return (int)Math.Abs(cardList[^1].GetPosition().Y) + Card.height / 2;
     }
 
-    /// <summary>Squeezes a pile that would run off the screen; two levels only.</summary>
+    // Room kept between a pile's top card and what it must stay above, in table units.
+    private const float FLOOR_MARGIN = 8f;
+    // The tightest fan that still shows a face-up card's rank and a face-down card's edge, in card heights.
+    private const float MIN_UP_SPACING = 0.2f, MIN_DOWN_SPACING = 0.04f;
+
+    /// <summary>
+    /// The most a pile may reach down from its own position: to the screen's bottom (laid out with
+    /// the table), and no further than the floor the menu sets while it is shown.
+    /// </summary>
+    public float SpacingLimit()
+    {
+        float max = spacingMax;
+        if (spacingDirection == SpacingDirection.DOWN && IsAttached && GameContext.Current.pileFloor?.Invoke(this) is float floor)
+            max = Math.Min(max, GetLocalPosition().Y - floor - FLOOR_MARGIN);
+        return max;
+    }
+
+    /// <summary>
+    /// Squeezes a pile that would run too far down: first the two fixed levels (face-down cards at
+    /// half, face-up cards 10 closer), and when even the second does not fit, a fan worked out to
+    /// fit, so the top card never ends under the menu.
+    /// </summary>
     public bool FixCardSpacing()
     {
-        int full = GetCardsHeight(defaultSpacing, defaultFaceDownSpacing);
-        int current = GetCurrentCardsHeight();
-        if (current > spacingMax)
-        {
-            faceDwonSpacing = defaultFaceDownSpacing * 0.5f;
-            spacing = Math.Max(defaultSpacing - 10, 15);
-            return true;
-        }
+        float max = SpacingLimit();
         spacing = defaultSpacing;
         faceDwonSpacing = defaultFaceDownSpacing;
-        if (full > spacingMax)
+        if (GetCardsHeight(spacing, faceDwonSpacing) <= max) return false;
+        faceDwonSpacing = defaultFaceDownSpacing * 0.5f;
+        spacing = Math.Max(defaultSpacing - 10, 15);
+        if (GetCardsHeight(spacing, faceDwonSpacing) <= max) return true;
+        FitSpacing(max);
+        return true;
+    }
+
+    // The fan that fills exactly the room there is: face-up gaps shrink first, then face-down ones.
+    private void FitSpacing(float max)
+    {
+        int up = 0, down = 0;
+        for (int i = 0; i < cardList.Count - 1; i++)
         {
-            faceDwonSpacing = defaultFaceDownSpacing * 0.5f;
-            spacing = defaultSpacing - 10;
-            return true;
+            if (cardList[i].IsUp()) up++;
+            else down++;
         }
-        return false;
+        float room = max - Card.height / 2f;
+        float minUp = Card.height * MIN_UP_SPACING, minDown = Card.height * MIN_DOWN_SPACING;
+        if (up > 0) spacing = Math.Min(spacing, Math.Max(minUp, (room - down * faceDwonSpacing) / up));
+        if (down > 0 && room - up * spacing < down * faceDwonSpacing)
+            faceDwonSpacing = Math.Min(faceDwonSpacing, Math.Max(minDown, (room - up * spacing) / down));
     }
 
     public void UpdateSpacing(bool updateHierarchy)

@@ -67,6 +67,19 @@ public static class TableSetup
     }
 
     /// <summary>
+    /// Fans the tableau piles again for the room they have now (the menu came or went). Left to the
+    /// next settle while cards move or the table plays by itself.
+    /// </summary>
+    public static void RefitPiles()
+    {
+        var game = ShareData.currentGame;
+        if (game == null || game.IsAutoPlay() || ShareData.stacks.Length == 0) return;
+        foreach (var c in ShareData.cards)
+            if (!c.IsIdel()) return;
+        for (int i = 0; i <= game.lastTableauID && i < ShareData.stacks.Length; i++) ShareData.stacks[i].UpdateSpacing(false);
+    }
+
+    /// <summary>
     /// Deals the given card ids (element 0 at the bottom of the stock) with the given difficulty,
     /// which the stock and the auto-complete test read as the game in progress. Throws
     /// <see cref="ArgumentException"/> unless the ids are the 52 cards, each once.

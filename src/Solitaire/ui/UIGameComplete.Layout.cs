@@ -55,6 +55,15 @@ public sealed partial class UIGameComplete
         view.scoreText = Row("Score", "complete.score", 0);
         view.moveText = Row("Moves", "complete.moves", 1);
         view.timeText = Row("Time", "complete.time", 2);
+        // A gold star beside a score or time that beats the difficulty's best so far.
+        Node Star(Text value)
+        {
+            var star = ViewBuild.Image(value.Node.Parent!, "NewBest", "star_gold", new Vector2(44, 44), new Vector2(rowW / 2 + 28, 2));
+            star.Node.SetActive(false);
+            return star.Node;
+        }
+        view.newBestScore = Star(view.scoreText);
+        view.newBestTime = Star(view.timeText);
         view.recordScoreText = Row("Best", "complete.bestScore", 3);
         view.todayText = Row("Today", "complete.todayBest", 4);
 

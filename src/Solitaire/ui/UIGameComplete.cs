@@ -20,6 +20,8 @@ public sealed partial class UIGameComplete : UIView
     public Text? timeText;
     public Text? recordScoreText;
     public Text? todayText;
+    /// <summary>Marks beside the score and the time when they beat the best so far.</summary>
+    public Node? newBestScore, newBestTime;
     public Button? newGameButton;
     public Button? dailyCompleteButton;
     public Node? nomalBtns;
@@ -61,6 +63,8 @@ public sealed partial class UIGameComplete : UIView
         if (timeText != null) timeText.Value = record.time;
         if (recordScoreText != null) recordScoreText.Value = record.record.ToString(inv);
         if (todayText != null) todayText.Value = record.today.ToString(inv);
+        newBestScore?.SetActive(record.isBestRecord);
+        newBestTime?.SetActive(record.isBestTime);
         nomalBtns?.SetActive(false);
         dailyBtns?.SetActive(false);
         if (record.type == GameType.Daily)

@@ -38,6 +38,10 @@ public sealed partial class UIMenu
 
         // The strip and the wand hang from the bottom edge of the screen.
         var bottom = ViewBuild.Anchored(root, "Bottom", new Vector2(0.5f, 0f), Vector2.Zero, Vector2.Zero);
+        // As wide as the screen, so the landscape wand can keep to a corner.
+        bottom.SetAnchors(new Vector2(0f, 0f), new Vector2(1f, 0f));
+        bottom.SizeDelta = Vector2.Zero;
+        bottom.AnchoredPosition = Vector2.Zero;
         var strip = ViewBuild.Anchored(bottom, "Portrait", new Vector2(0.5f, 0f), new Vector2(0, 110), Vector2.Zero);
         menu.portraitRectTrans = strip;
 

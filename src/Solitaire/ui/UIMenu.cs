@@ -36,7 +36,10 @@ public sealed partial class UIMenu : UIView
         Subscribe(MsgType.Game_ShowAutoComplete, m => menuPortrait?.ShowAutoComplete(m.Data is true));
         Subscribe(MsgType.Game_StateChange, m =>
         {
-            if (m.Data is GameState state) menuPortrait?.ShowStartAnim(state);
+            if (m.Data is not GameState state) return;
+            menuPortrait?.ShowStartAnim(state);
+            // The strip went with the win (or a tap); a new deal brings it and the wand back.
+            if (state == GameState.Started && menuPortrait is { showMenu: false }) menuPortrait.SetMenuState(true);
         });
         Subscribe(MsgType.UI_MagicWand_Refresh, _ => Refresh());
         onAdConfigReady = OnAdConfigReady;
@@ -97,8 +100,32 @@ public sealed partial class UIMenu : UIView
             menuPortrait.ShowStartAnim(ShareData.gameLogic?.GetGameState() ?? GameState.UnStart);
         }
         if (portraitRectTrans != null) portraitRectTrans.AnchoredPosition = isLandscape ? new Vector2(0, 0) : new Vector2(0, 110);
-        if (magicRectTrans != null) magicRectTrans.AnchoredPosition = isLandscape ? new Vector2(420, 60) : new Vector2(300, 160);
+        if (magicRectTrans != null) PlaceMagic(magicRectTrans);
     }
+
+    /// <summary>Portrait: above the strip's right end. Landscape: in the corner under the stock, clear of the tableau.</summary>
+    private void PlaceMagic(Node magic)
+    {
+        var anchor = magic.Parent;
+        if (isLandscape)
+        {
+            bool left = ShareData.IsLeftHand();
+            var corner = new Vector2(left ? 0f : 1f, 0f);
+            anchor?.SetAnchors(corner, corner);
+            if (anchor != null) anchor.AnchoredPosition = Vector2.Zero;
+            magic.AnchoredPosition = new Vector2(left ? MAGIC_CORNER_X : -MAGIC_CORNER_X, UIMenuPortrait.MAGIC_SHOW_LANDSCAPE_Y);
+        }
+        else
+        {
+            var bottom = new Vector2(0.5f, 0f);
+            anchor?.SetAnchors(bottom, bottom);
+            if (anchor != null) anchor.AnchoredPosition = new Vector2(0, 100);
+            magic.AnchoredPosition = new Vector2(UIMenuPortrait.MAGIC_SHOW_PORTRAIT_X, 160);
+        }
+    }
+
+    // The landscape wand's centre from the screen's side: under the stock, which stands by that edge.
+    private const float MAGIC_CORNER_X = 80f;
 
     public override void Refresh()
     {
@@ -121,6 +148,36 @@ public sealed partial class UIMenu : UIView
             if (top is not { } t || r.YMax > t) top = r.YMax;
         }
         return top;
+    }
+
+    /// <summary>
+    /// The top (screen y, up) of what the menu shows at the bottom over a column spanning
+    /// <paramref name="xMin"/>..<paramref name="xMax"/> on screen: the strip, and the wand where the
+    /// column passes it; null while the strip is away. Taken where they rest when shown, so a slide
+    /// under way does not change it. (The auto-complete button comes with the last cards and is
+    /// pressed rather than played around, so it is left out.)
+    /// </summary>
+    public float? FloorOnScreen(float xMin, float xMax)
+    {
+        if (menuPortrait == null || !menuPortrait.showMenu || !Node.ActiveInHierarchy) return null;
+        float? top = null;
+        if (menuPortrait.buttonsGo is { } strip && strip.FindChild("Bar") is { } bar)
+            Consider(bar.ScreenRect, strip, strip.LocalPosition with { Y = UIMenuPortrait.SHOW_Y });
+        if (magicRectTrans is { ActiveInHierarchy: true } magic)
+            Consider(magic.ScreenRect, magic, isLandscape ? magic.LocalPosition with { Y = UIMenuPortrait.MAGIC_SHOW_LANDSCAPE_Y } : magic.LocalPosition with { X = UIMenuPortrait.MAGIC_SHOW_PORTRAIT_X });
+        return top;
+
+        // A rectangle on screen, moved by what the node still has to slide to its shown place.
+        void Consider(RectF r, Node moving, System.Numerics.Vector3 shownLocal)
+        {
+            if (moving.Parent is { } p)
+            {
+                var d = p.TransformPoint(new Vector2(shownLocal.X, shownLocal.Y)) - p.TransformPoint(new Vector2(moving.LocalPosition.X, moving.LocalPosition.Y));
+                r = new RectF(r.X + d.X, r.Y + d.Y, r.Width, r.Height);
+            }
+            if (r.XMax <= xMin || r.XMin >= xMax) return;
+            if (top is not { } t || r.YMax > t) top = r.YMax;
+        }
     }
 
     private static void OnMagicClick() => UINoMoreMove.Show(UINoMoreMove.StyleGetMagic);

@@ -12,6 +12,8 @@ public sealed class UIMenuPortrait : Component
     public const float SHOW_Y = 30f;
     public const float HIDE_Y = -400f;
     public const float SLIDE_DURATION = 0.5f;
+    /// <summary>Where the wand rests while the strip is shown: local x in portrait, local y in landscape.</summary>
+    public const float MAGIC_SHOW_PORTRAIT_X = 300f, MAGIC_SHOW_LANDSCAPE_Y = 16f;
     public const string START_ANIM = "AM_Menu_NewGame_Attention";
 
     internal static readonly int[] portraitButtonPosRightDefault = [-270, -140, 0, 140, 270];
@@ -66,6 +68,7 @@ public sealed class UIMenuPortrait : Component
         if (!animate)
         {
             if (buttonsGo != null) buttonsGo.LocalPosition = buttonsGo.LocalPosition with { Y = y };
+            TableSetup.RefitPiles();
             return;
         }
         var seq = Tweens.Sequence();
@@ -73,9 +76,11 @@ public sealed class UIMenuPortrait : Component
         if (magicGo != null)
         {
             seq.Join(landscape
-                ? magicGo.MoveLocalY(show ? 60f : -400f, SLIDE_DURATION)
-                : magicGo.MoveLocalX(show ? 300f : 600f, SLIDE_DURATION));
+                ? magicGo.MoveLocalY(show ? MAGIC_SHOW_LANDSCAPE_Y : -400f, SLIDE_DURATION)
+                : magicGo.MoveLocalX(show ? MAGIC_SHOW_PORTRAIT_X : 600f, SLIDE_DURATION));
         }
+        // The piles may reach down to where the strip was, or must stay above it again.
+        TableSetup.RefitPiles();
     }
 
     /// <summary>The attention animation plays while no game has started and rests at its start otherwise.</summary>

@@ -14,6 +14,8 @@ public sealed class UDGameScore
     public int totalWin;
     public bool isBestToday;
     public bool isBestRecord;
+    /// <summary>The time beats the best time of this difficulty (or is the first won game's).</summary>
+    public bool isBestTime;
 
     public override string ToString() => "UDGameScore : " + type + " date : " + date;
 }
