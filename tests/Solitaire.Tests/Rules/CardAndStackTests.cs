@@ -116,23 +116,40 @@ public sealed class CardAndStackTests : IDisposable
     }
 
     [Theory]
-    // default spacing, one face-down + twelve face-up cards, limit: expected steps
-    [InlineData(95f, 500f, false, 85f, 10f)]  // default height too tall: squeezed
-    [InlineData(95f, 5000f, false, 95f, 20f)] // fits: defaults
-    [InlineData(20f, 100f, true, 15f, 10f)]   // already too tall as laid out: floor of 15
-    [InlineData(20f, 260f, false, 10f, 10f)]  // only the default height too tall: no floor
-    public void Squeezing_has_two_levels(float defaultSpacing, float max, bool laidOutTall, float spacing, float faceDown)
+    // one face-down + twelve face-up cards; the room is given as the extra over the two fixed heights
+    [InlineData(95f, 1000f, 95f, 20f)]  // the defaults fit
+    [InlineData(95f, 20f, 85f, 10f)]    // only the first level fits: face-up 10 closer, face-down at half
+    [InlineData(20f, 0f, 15f, 10f)]     // the first level exactly, its face-up floor of 15
+    public void Squeezing_takes_the_two_levels_where_they_fit(float defaultSpacing, float extra, float spacing, float faceDown)
     {
         fx.Clear();
         Stack.defaultSpacing = defaultSpacing;
         Stack.defaultFaceDownSpacing = 20;
         var s = S(0);
         Pile(0, 1, [.. Enumerable.Range(0, 13)]);
-        s.spacingMax = max;
-        if (laidOutTall) s.GetTopCard()!.SetPosition(new System.Numerics.Vector3(0, -1000, 1));
-        else s.GetTopCard()!.SetPosition(System.Numerics.Vector3.Zero);
+        float level1 = s.GetCardsHeight(Math.Max(defaultSpacing - 10, 15), 10);
+        float level0 = s.GetCardsHeight(defaultSpacing, 20);
+        s.spacingMax = (spacing == defaultSpacing ? level0 : level1) + extra;
         s.FixCardSpacing();
         Assert.Equal((spacing, faceDown), (s.spacing, s.faceDwonSpacing));
+    }
+
+    [Theory]
+    [InlineData(95f, 0.5f)]
+    [InlineData(95f, 0.8f)]
+    [InlineData(60f, 0.7f)]
+    public void A_pile_too_long_for_both_levels_is_fanned_to_fit_the_room(float defaultSpacing, float share)
+    {
+        fx.Clear();
+        Stack.defaultSpacing = defaultSpacing;
+        Stack.defaultFaceDownSpacing = 20;
+        var s = S(0);
+        Pile(0, 1, [.. Enumerable.Range(0, 13)]);
+        s.spacingMax = share * s.GetCardsHeight(Math.Max(defaultSpacing - 10, 15), 10);
+        Assert.True(s.FixCardSpacing());
+        Assert.True(s.spacing < Math.Max(defaultSpacing - 10, 15) || s.faceDwonSpacing < 10);
+        Assert.True(s.GetCardsHeight(s.spacing, s.faceDwonSpacing) <= s.spacingMax + 1f);
+        Assert.True(s.spacing >= 0.2f * Card.height - 0.01f, "a face-up card still shows its corner");
     }
 
     [Fact]
