@@ -18,8 +18,11 @@ internal static class DeadEnd
     private const ulong Block = (1UL << 13) - 1;
 
     /// <summary>False when the position is certainly lost; true when it might still be won.</summary>
-    public static bool MaybeWinnable(SolverState s)
+    /// <param name="talonReach">in draw three, count only the talon cards that some order of touches
+    /// and plays could ever bring to the top of the waste (off only to check the rule).</param>
+    public static bool MaybeWinnable(SolverState s, bool talonReach = true)
     {
+        bool byReach = talonReach && s.Draw == 3;
         ulong up = 0, top = 0, talon = 0;
         for (int suit = 0; suit < 4; suit++)
             up |= ((1UL << s.Found[suit]) - 1) << (suit * 13);
@@ -53,12 +56,56 @@ internal static class DeadEnd
                 }
                 empty |= g;
             }
-            up |= talon & CanGoUp(up);
+            ulong reach = byReach ? Reachable(s, CanGoUp(up) | onward) : talon;
+            up |= reach & CanGoUp(up);
             // Talon cards could be put on a pile, and cards that could go up could come back down.
-            top |= (talon | up) & onward;
+            top |= (reach | up) & onward;
             if (up == oldUp && top == oldTop && empty == oldEmpty)
                 return up == All;
         }
+    }
+
+    /// <summary>
+    /// Draw three: the talon cards that could ever be the playable waste card, as a superset. A card
+    /// is played when the waste holds it and every card drawn after it is gone; the waste's length
+    /// reaches every third card (after a turn back) and the last one, the lengths the current pass
+    /// reaches, and one less whenever its top card is played. So a card can come up when touches
+    /// reach it now, when it is every third or the last, when the card drawn after it could come up
+    /// and leave, or when enough cards drawn before it could leave to shift it onto every third.
+    /// </summary>
+    private static ulong Reachable(SolverState s, ulong canLeave)
+    {
+        int len = s.TalonLen;
+        uint reach = 0; // by talon index
+        for (int i = 0; i < len; i++)
+            if (i == len - 1 || (i + 1) % 3 == 0 || s.TouchesTo(i + 1) >= 0)
+                reach |= 1u << i;
+        uint leave = 0;
+        for (int i = 0; i < len; i++)
+            if ((canLeave >> s.Talon[i] & 1) != 0)
+                leave |= 1u << i;
+        while (true)
+        {
+            uint old = reach;
+            int before = 0;
+            for (int i = 0; i < len; i++)
+            {
+                if (before >= (i + 1) % 3)
+                    reach |= 1u << i;
+                if (((reach & leave) >> i & 1) != 0)
+                    before++;
+            }
+            for (int i = len - 2; i >= 0; i--)
+                if (((reach & leave) >> (i + 1) & 1) != 0)
+                    reach |= 1u << i;
+            if (reach == old)
+                break;
+        }
+        ulong cards = 0;
+        for (int i = 0; i < len; i++)
+            if ((reach >> i & 1) != 0)
+                cards |= 1UL << s.Talon[i];
+        return cards;
     }
 
     /// <summary>Cards whose foundation could hold the card below them.</summary>

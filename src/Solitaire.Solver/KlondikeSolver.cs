@@ -82,6 +82,10 @@ public sealed class KlondikeSolver
     /// <summary>Positions that <see cref="DeadEnd"/> shows lost are not searched (off only to check it).</summary>
     public bool DeadEnds { get; init; } = true;
 
+    /// <summary>Draw three: the dead-end test counts only talon cards that could ever come up (off
+    /// only to check it).</summary>
+    public bool TalonReach { get; init; } = true;
+
     /// <summary>Solves a deal: 52 card ids in stock order, element 0 at the bottom.</summary>
     public SolveResult Solve(IReadOnlyList<int> deck, CancellationToken cancel = default) =>
         Solve(KlondikePosition.Deal(deck, draw), cancel);

@@ -114,7 +114,7 @@ internal sealed class Search
                 Push(new Frame { Via = m });
                 break;
             }
-            if (owner.DeadEnds && need == 0 && !DeadEnd.MaybeWinnable(state))
+            if (owner.DeadEnds && need == 0 && !DeadEnd.MaybeWinnable(state, owner.TalonReach))
             {
                 state.Undo(m);
                 continue;

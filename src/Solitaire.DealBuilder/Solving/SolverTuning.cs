@@ -21,6 +21,7 @@ internal static class SolverTuning
             WasteDominance = Env("SOLVER_WASTE", 1) != 0,
             NeedDominance = Env("SOLVER_NEEDDOM", 1) != 0,
             DeadEnds = Env("SOLVER_DEAD", 1) != 0,
+            TalonReach = Env("SOLVER_REACH", 1) != 0,
         };
     }
 
