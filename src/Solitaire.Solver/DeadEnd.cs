@@ -73,7 +73,7 @@ internal static class DeadEnd
     /// reach it now, when it is every third or the last, when the card drawn after it could come up
     /// and leave, or when enough cards drawn before it could leave to shift it onto every third.
     /// </summary>
-    private static ulong Reachable(SolverState s, ulong canLeave)
+    internal static ulong Reachable(SolverState s, ulong canLeave)
     {
         int len = s.TalonLen;
         uint reach = 0; // by talon index

@@ -99,3 +99,67 @@ public class PruningTests
         Assert.Equal(SolveStatus.Undecided, without.Status);
     }
 }
+
+/// <summary>The draw-three talon rule of the dead-end test may only leave out cards that can never come up.</summary>
+public class TalonReachTests
+{
+    [Fact]
+    public void Every_talon_card_that_some_play_brings_up_is_counted_as_reachable()
+    {
+        var rng = new Pcg32(99);
+        int narrowed = 0;
+        for (int trial = 0; trial < 300; trial++)
+        {
+            int len = 3 + rng.Below(9);
+            int[] deck = rng.Deal();
+            int[] talon = deck[..len];
+            int pos = rng.Below(len + 1);
+            ulong canLeave = 0;
+            foreach (int c in talon)
+                if (rng.Below(3) == 0)
+                    canLeave |= 1UL << c;
+            // Everything else face down in one pile under one face-up card.
+            var position = new KlondikePosition(3,
+                [deck[len..^1], [], [], [], [], [], []], [[deck[^1]], [], [], [], [], [], []], [-1, -1, -1, -1],
+                talon[pos..], talon[..pos]);
+
+            ulong reach = DeadEnd.Reachable(new SolverState(position), canLeave);
+            ulong seen = BruteForce([.. talon], pos, canLeave);
+
+            Assert.True((seen & ~reach) == 0, "missed in trial " + trial + ":\n" + position);
+            if (reach != talon.Aggregate(0UL, (m, c) => m | 1UL << c))
+                narrowed++;
+        }
+        Assert.True(narrowed > 30, narrowed + " of 300 talons narrowed");
+    }
+
+    /// <summary>Every card that some order of touches and plays (of cards that may leave) brings to
+    /// the top of the waste.</summary>
+    private static ulong BruteForce(List<int> talon, int pos, ulong canLeave)
+    {
+        ulong seen = 0;
+        var visited = new HashSet<string>();
+        var todo = new Stack<(List<int>, int)>();
+        todo.Push((talon, pos));
+        while (todo.Count > 0)
+        {
+            var (t, p) = todo.Pop();
+            if (!visited.Add(string.Join(",", t) + "|" + p))
+                continue;
+            if (p > 0)
+            {
+                int top = t[p - 1];
+                seen |= 1UL << top;
+                if ((canLeave >> top & 1) != 0)
+                {
+                    var rest = new List<int>(t);
+                    rest.RemoveAt(p - 1);
+                    todo.Push((rest, p - 1));
+                }
+            }
+            if (t.Count > 0)
+                todo.Push((t, p == t.Count ? 0 : Math.Min(p + 3, t.Count)));
+        }
+        return seen;
+    }
+}
