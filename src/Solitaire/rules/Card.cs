@@ -40,8 +40,6 @@ public class Card : Component
     public const string SHOW_CLIP = "AM_Card_Show";
     public const string SHAKE_CLIP = "AM_Card_Shake";
 
-    private static readonly Engine.Color BlackTint = Engine.Color.FromHtml("#0A0A14");
-    private static readonly Engine.Color RedTint = Engine.Color.FromHtml("#e22f12");
 
     public bool isUp;
     private Stack? stack;
@@ -127,40 +125,7 @@ public class Card : Component
     public string FormatColorSmallStr(int style, int color) =>
         string.Format(CultureInfo.InvariantCulture, cardColor, style, color);
 
-    private void SetCardImage()
-    {
-        var small = ResManager.LoadCardSprite(FormatColorSmallStr(1, Color));
-        var rankSprite = ResManager.LoadCardSprite(FormatRankStr(1, Color, Rank));
-        var tint = Color % 2 == 1 ? BlackTint : RedTint;
-        if (colorSmallImage != null)
-        {
-            if (small != null) colorSmallImage.Sprite = small;
-            colorSmallImage.Color = tint;
-        }
-        if (rankImage != null)
-        {
-            if (rankSprite != null) rankImage.Sprite = rankSprite;
-            rankImage.Color = tint;
-        }
-        if (colorBigImage != null) colorBigImage.Color = tint;
-        colorBigImage?.Node.SetActive(false);
-        colorBigPattern?.Node.SetActive(false);
-        if (Style != 0 || Rank < 11)
-        {
-            if (colorBigImage != null)
-            {
-                if (small != null) colorBigImage.Sprite = small;
-                colorBigImage.Node.SetActive(true);
-            }
-        }
-        else if (colorBigPattern != null)
-        {
-            var court = ResManager.LoadCardSprite(
-                string.Format(CultureInfo.InvariantCulture, cardColorPattern, 1, Color, Rank));
-            if (court != null) colorBigPattern.Sprite = court;
-            colorBigPattern.Node.SetActive(true);
-        }
-    }
+    private void SetCardImage() => CardDrawing.SetFace(this);
 
     public Data GetData() => new(Id, Color, Rank);
 
@@ -220,11 +185,8 @@ public class Card : Component
     /// <summary>How many cards lie exactly on this one (0: none); the stack sets it each frame.</summary>
     public int CoveredBy => coveredBy;
 
-    /// <summary>
-    /// A covered card draws only the rim of its picture, whose soft edge adds up with the ones above it;
-    /// under that many cards or more only the corners, whose faintest pixels keep adding up in a tall pile.
-    /// </summary>
-    public const int RimLayers = 8;
+    /// <summary>Under this many cards or more only the corners of a card are drawn (see <see cref="CardDrawing"/>).</summary>
+    public const int RimLayers = CardDrawing.RimLayers;
 
     internal void SetCovered(int count)
     {
@@ -234,52 +196,12 @@ public class Card : Component
     }
 
     /// <summary>True when the card's picture sits still in its rectangle and hides whatever lies beneath it.</summary>
-    internal bool IsOpaqueAtRest()
-    {
-        if (!Node.ActiveSelf) return false;
-        if (canvasGroup is { IsActiveAndEnabled: true, Alpha: < 1f }) return false;
-        if (!IsAnimAtRest()) return false;
-        var shown = cardBackImage is { Node.ActiveSelf: true } ? cardBackImage : faceImage;
-        return shown is { IsActiveAndEnabled: true, Color.A: >= 1f, StateTint.A: >= 1f };
-    }
+    internal bool IsOpaqueAtRest() => CardDrawing.IsOpaqueAtRest(this);
 
     /// <summary>True when the picture is not shaking or turning: it fills exactly the card's rectangle.</summary>
-    internal bool IsAnimAtRest()
-    {
-        if (cardAnimation == null) return true;
-        var anim = cardAnimation.Node;
-        return anim.LocalPosition == Vector3.Zero && anim.LocalScale == Vector3.One && anim.Rotation == 0f && !anim.FlipY;
-    }
+    internal bool IsAnimAtRest() => CardDrawing.IsAnimAtRest(this);
 
-    // What lies under the back, or under another card, is left out of the drawing, all but the soft rim
-    // of each picture (it shows around the edge of the one on top). Nothing looks any different.
-    private void UpdateDrawnParts()
-    {
-        bool backShown = cardBackImage is { Node.ActiveSelf: true };
-        bool corners = coveredBy >= RimLayers;
-        bool rimOnly = coveredBy > 0;
-        bool innerHidden = rimOnly || backShown;
-        if (faceImage != null)
-        {
-            faceImage.CornersOnly = corners;
-            faceImage.FillCenter = !innerHidden;
-        }
-        if (rankImage != null) rankImage.Culled = innerHidden;
-        if (colorSmallImage != null) colorSmallImage.Culled = innerHidden;
-        if (colorBigImage != null) colorBigImage.Culled = innerHidden;
-        if (colorBigPattern != null) colorBigPattern.Culled = innerHidden;
-        if (cardBackImage != null)
-        {
-            cardBackImage.CornersOnly = corners;
-            cardBackImage.FillCenter = !rimOnly;
-        }
-        var immovable = cardImmovable?.GetComponent<Image>();
-        if (immovable != null)
-        {
-            immovable.CornersOnly = corners;
-            immovable.FillCenter = !rimOnly;
-        }
-    }
+    private void UpdateDrawnParts() => CardDrawing.UpdateDrawnParts(this, coveredBy);
 
     public void Shake()
     {
