@@ -110,7 +110,9 @@ public static class ConsentDialog
     /// <summary>Shows the dialog; the answer is true for agree. The dialog removes itself when answered.</summary>
     public static Node Show(Action<bool> answered)
     {
-        var canvas = Canvas.Create("ConsentDialog", sortOrder: 900);
+        // The game's design space, turned with the window.
+        var canvas = Canvas.Create("ConsentDialog", sortOrder: 900,
+            Screen.Width > Screen.Height ? new Vector2(1280, 720) : new Vector2(720, 1280));
         var shade = new Node("Shade", canvas.Node);
         shade.SetAnchors(Vector2.Zero, Vector2.One);
         shade.Stretch();
@@ -120,8 +122,8 @@ public static class ConsentDialog
 
         var panel = new Node("Panel", canvas.Node) { Size = new Vector2(600, 520) };
         panel.AddComponent<Image>().Color = new Color(0.98f, 0.97f, 0.94f, 1f);
-        AddText(panel, "Title", Title, 40, new Vector2(0, 190), new Vector2(540, 70));
-        AddText(panel, "Body", Body, 28, new Vector2(0, 40), new Vector2(540, 220));
+        AddText(panel, "Title", Text("consent.title", Title), 40, new Vector2(0, 190), new Vector2(540, 70));
+        AddText(panel, "Body", Text("consent.text", Body), 28, new Vector2(0, 40), new Vector2(540, 220));
 
         bool done = false;
         void Answer(bool agree)
@@ -131,9 +133,16 @@ public static class ConsentDialog
             canvas.Node.Destroy();
             answered(agree);
         }
-        AddButton(panel, "Agree", "Agree", new Vector2(140, -170), new Color(0.13f, 0.45f, 0.29f, 1f), () => Answer(true));
-        AddButton(panel, "Refuse", "Refuse", new Vector2(-140, -170), new Color(0.45f, 0.45f, 0.45f, 1f), () => Answer(false));
+        AddButton(panel, "Agree", Text("consent.agree", "Agree"), new Vector2(140, -170), new Color(0.13f, 0.45f, 0.29f, 1f), () => Answer(true));
+        AddButton(panel, "Refuse", Text("consent.refuse", "Refuse"), new Vector2(-140, -170), new Color(0.45f, 0.45f, 0.45f, 1f), () => Answer(false));
         return canvas.Node;
+    }
+
+    // The player's language; English when the table lacks the text.
+    private static string Text(string key, string english)
+    {
+        var text = I18NManager.Instance.Localize(key);
+        return string.IsNullOrEmpty(text) || text == key ? english : text;
     }
 
     private static void AddText(Node parent, string name, string value, int size, Vector2 at, Vector2 box)
