@@ -82,6 +82,10 @@ public sealed class UIDaily : UIDialog
         if (uiPanel == null) return;
         uiPanel.LocalPosition = isLandscape ? Vector3.Zero : new Vector3(0, 35, 0);
         uiPanel.Size = isLandscape ? LandscapeSize : PortraitSize;
+        // The rewards are handed out over the calendar: its left half in landscape, its top in portrait.
+        var over = isLandscape ? new Vector3(-290, -55, 0) : new Vector3(0, 130, 0);
+        if (getCrownAnim != null) getCrownAnim.Node.LocalPosition = over;
+        if (getMetalAnim != null) getMetalAnim.Node.LocalPosition = over;
     }
 
     public override void Refresh()
