@@ -32,7 +32,7 @@ public sealed class DesktopNotifications : IDisposable
             c = new DBusConnection(address);
             await c.ConnectAsync().AsTask().WaitAsync(timeout).ConfigureAwait(false);
             var n = new DesktopNotifications(c);
-            await c.WatchSignalAsync<(uint, string)>(Service, Service, ObjectPath, "ActionInvoked",
+            await c.WatchSignalAsync<(uint, string)>(Service, ObjectPath, Service, "ActionInvoked",
                 (Tmds.DBus.Protocol.Message m, object? _) =>
                 {
                     var r = m.GetBodyReader();
