@@ -17,6 +17,7 @@ internal static class TestProbes
         node.AddComponent<TableProbe>();
         node.AddComponent<LayoutProbe>();
         node.AddComponent<ShowProbe>();
+        node.AddComponent<AdProbe>();
     }
 
     /// <summary>
@@ -40,6 +41,22 @@ internal static class TestProbes
             }
             TestLog.Write($"shown {name}");
             name = null;
+        }
+    }
+
+    /// <summary>"test: ads ...": whether an interstitial could be shown, the full-screen ad on screen, the banner.</summary>
+    private sealed class AdProbe : Component
+    {
+        private string last = "";
+
+        protected override void LateUpdate()
+        {
+            if (!VX.AdSdk.HasInstance) return;
+            var net = VX.LocalAdNetwork.Existing;
+            var line = $"ads interstitial-ready={VX.AdSdk.Instance!.IsInterstitialReady()} shown={net?.FullScreenView?.Kind.ToString() ?? "none"} banner={net?.VisibleBanner != null}";
+            if (line == last) return;
+            last = line;
+            TestLog.Write($"{line}");
         }
     }
 
