@@ -74,16 +74,20 @@ public sealed class AssetDownloader : Singleton<AssetDownloader>
         if (isRunning || taskList.Count == 0) yield break;
         isRunning = true;
         var task = currentTask = taskList.Peek();
-        client ??= new HttpClient { Timeout = requestTimeout };
+        client ??= new HttpClient { Timeout = Timeout.InfiniteTimeSpan };
         var request = new HttpRequestMessage(HttpMethod.Get, task.url);
         request.Headers.ExpectContinue = !task.disableCache;
-        var response = client.SendAsync(request).ContinueWith(async t =>
+        // Each request gets the time allowed when it starts.
+        var timeout = new CancellationTokenSource(requestTimeout);
+        var http = client;
+        var response = Task.Run(async () =>
         {
-            using var r = t.Result;
+            using var r = await http.SendAsync(request, timeout.Token).ConfigureAwait(false);
             r.EnsureSuccessStatusCode();
-            return await r.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
-        }, TaskScheduler.Default).Unwrap();
+            return await r.Content.ReadAsByteArrayAsync(timeout.Token).ConfigureAwait(false);
+        });
         yield return new WaitUntil(() => response.IsCompleted);
+        timeout.Dispose();
         byte[]? body = null;
         if (response.IsCompletedSuccessfully)
         {
@@ -92,7 +96,7 @@ public sealed class AssetDownloader : Singleton<AssetDownloader>
         else
         {
             var error = response.Exception?.GetBaseException();
-            VXLog.Warning("AssetDownloader: " + (error is TaskCanceledException ? "timed out" : error?.Message));
+            VXLog.Warning("AssetDownloader: " + (response.IsCanceled || error is OperationCanceledException ? "timed out" : error?.Message));
         }
         string? result = null;
         if (body != null)

@@ -111,6 +111,7 @@ public sealed class SelfAdTests : IAsyncLifetime
         server.Serve("/ok", "fine"u8.ToArray());
         var got = new List<string>();
         downloader.DownloadContent(server.Base + "/hang", 0, 0, t => got.Add("hang"));
+        downloader.requestTimeout = TimeSpan.FromSeconds(8);
         downloader.DownloadContent(server.Base + "/ok", 0, 0, got.Add);
         Assert.True(ads.StepUntil(() => got.Count == 1, 15));
         Assert.Equal(["fine"], got);
