@@ -1,19 +1,5 @@
 namespace Orvel.Solver;
 
-/// <summary>Positions searched by all the searches of one solve: the budget and the turns are counted in them.</summary>
-internal sealed class NodeCount
-{
-    public long Value;
-}
-
-internal enum Outcome
-{
-    Solved,
-    Exhausted, // the whole graph searched without a win
-    Stopped,   // budget, node limit or full table: ended without an answer
-    Paused,    // the turn is over; Run goes on from here
-}
-
 /// <summary>
 /// One depth-first search that can be paused at the end of a turn and resumed. Turns end at a count
 /// of positions, never at a time, so the same position and budget always give the same answer and
