@@ -109,3 +109,19 @@ public sealed class VXAppsFlyer : Component
 
     public void onAppOpenAttributionFailure(string error) => VXLog.Debug(LogTag, "onAppOpenAttributionFailure " + error);
 }
+
+/// <summary>The platform's advertising-tracking permission request; a desktop has none to ask.</summary>
+public static class VXTrackingAuthorizationBrigde
+{
+    private sealed class Holder
+    {
+        public Action<int>? callback;
+    }
+
+    private static readonly PerHost<Holder> holder = new(() => new Holder());
+
+    /// <summary>The callback given with the last request.</summary>
+    public static Action<int>? Callback => holder.Get().callback;
+
+    public static void ReqIDFA(Action<int>? callback) => holder.Get().callback = callback;
+}

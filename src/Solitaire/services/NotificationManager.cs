@@ -54,6 +54,7 @@ public sealed class NotificationManager : Singleton<NotificationManager>
         s.Received += OnNotificationsReceived;
         s.StateChanged += () => VXLog.Debug("OnNotificationsStateChanged");
         ready = s.Initialize(true);
+        if (s is LocalNotificationService local) Application.Quitting += local.Flush;
         LogState();
         if (ready)
         {

@@ -103,6 +103,45 @@ public class AnalyticsManagerTests
         Assert.Equal(expected == null ? [] : ["ad " + expected + " maxm"], run.Backend.Calls);
     }
 
+    private sealed class Maxm : AdBase
+    {
+        public override string ToString() => "maxm";
+    }
+
+    [Fact]
+    public void The_sdk_messages_reach_the_back_ends()
+    {
+        using var run = new AnalyticsRun();
+        Messenger.Broadcast<AdBase, AdBase.AdEvent>(AdSdk.MESSAGE_ADSDK_EVENT, new Maxm(), AdBase.AdEvent.rewardvideo_opened);
+        Messenger.Broadcast(AdSdk.MESSAGE_ADSDK_ERROR_EVENT, AdSdkError.interstitial_show_nofill);
+
+        Assert.Equal(["ad ADRewardVideo Open maxm", "event SdkError:ShowInti_Nofill"], run.Backend.Calls);
+    }
+
+    [Fact]
+    public void A_paid_impression_is_logged_as_firebase_ad_revenue()
+    {
+        var dir = Directory.CreateTempSubdirectory("analytics-").FullName;
+        try
+        {
+            using var run = new AnalyticsRun(start: false);
+            AdLogicManager.Instance!.firebaseReady = true;
+            var log = new AnalyticsLog(Path.Combine(dir, AnalyticsLog.FileName));
+            AnalyticsManager.Init([new FirebaseAnalytics(log)]);
+            SolitaireAnalytics.Init();
+            Messenger.Broadcast(AdMaxM.Msg_AdAdMax_OnPaidEvent, "local-banner", new LocalImpression("local", "BANNER", "local-banner", 0.0025));
+            log.Flush();
+
+            Assert.Equal(
+                """{"backend":"FirebaseAnalytics","call":"logEvent","args":{"name":"ad_impression","parameters":{"ad_platform":"max","ad_source":"local","ad_format":"BANNER","ad_unit_name":"local-banner","currency":"USD","value":0.0025}}}""",
+                AnalyticsLog.WithoutTime(AnalyticsLog.ReadLines(log.FilePath!).Single()));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Theory]
     [InlineData("fetch_remoteconfig_error", "SdkError:Remoteconfig_Fetch")]
     [InlineData("rewardvideo_show_nofill", "SdkError:ShowRewardVideo_Nofill")]
