@@ -100,14 +100,16 @@ public sealed class KlondikeSolver
     /// count depend only on the position and the settings (unless <see cref="TimeLimit"/> is set).
     /// Safe to call from any thread; a solver keeps no state between solves.
     /// </summary>
+    /// <param name="progress">told the positions searched so far, every 65,536 of them, on the
+    /// solving thread.</param>
     /// <exception cref="OperationCanceledException">when <paramref name="cancel"/> is signalled; it
     /// is looked at every thousand positions or so.</exception>
-    public SolveResult Solve(KlondikePosition position, CancellationToken cancel = default)
+    public SolveResult Solve(KlondikePosition position, CancellationToken cancel = default, IProgress<long>? progress = null)
     {
         ArgumentNullException.ThrowIfNull(position);
         if (position.Draw != draw)
             throw new ArgumentException("the position is of draw " + position.Draw + ", the solver of draw " + draw, nameof(position));
-        var limits = new SolveLimits(TimeLimit, cancel);
+        var limits = new SolveLimits(TimeLimit, cancel, progress);
         cancel.ThrowIfCancellationRequested();
         if (new SolverState(position).IsWon)
             return new SolveResult { Status = SolveStatus.Solved, Nodes = 1 };
@@ -121,7 +123,7 @@ public sealed class KlondikeSolver
         Search? fullRun = new(this, new SolverState(position), false, nodes, long.MaxValue, null);
         SolveStatus status = SolveStatus.Undecided;
         List<SolverMove>? path = null;
-        while (status == SolveStatus.Undecided && nodes.Value < budget && !limits.OutOfTime()
+        while (status == SolveStatus.Undecided && nodes.Value < budget && !limits.OutOfTime(nodes.Value)
                && (narrowRun != null || relaxedRun != null || fullRun != null))
         {
             if (narrowRun != null)

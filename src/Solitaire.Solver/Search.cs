@@ -94,7 +94,7 @@ internal sealed class Search
             }
             long total = ++nodes.Value;
             long n = ++own;
-            if (table.Full || total >= budget || n > nodeLimit || ((n & 1023) == 0 && limits.OutOfTime()))
+            if (table.Full || total >= budget || n > nodeLimit || ((n & 1023) == 0 && limits.OutOfTime(total)))
             {
                 outcome = Outcome.Stopped;
                 Push(new Frame { Via = m });

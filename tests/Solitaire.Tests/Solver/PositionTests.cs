@@ -124,12 +124,40 @@ public class PositionTests
     }
 
     [Fact]
-    public void A_cancelled_solve_stops_with_the_cancellation()
+    public void A_solve_cancelled_before_it_starts_searches_nothing()
     {
         using var cancel = new CancellationTokenSource();
         cancel.Cancel();
 
         Assert.ThrowsAny<OperationCanceledException>(() =>
             new KlondikeSolver(3).Solve(KlondikePosition.Parse(LostInDrawThree), cancel.Token));
+    }
+
+    /// <summary>Cancelled from its own progress report, a long search stops before the next report
+    /// instead of running out its budget.</summary>
+    [Fact]
+    public void A_solve_cancelled_in_the_middle_stops_soon_after()
+    {
+        using var cancel = new CancellationTokenSource();
+        var reports = new List<long>();
+        var progress = new Reports(n =>
+        {
+            reports.Add(n);
+            if (reports.Count == 2)
+                cancel.Cancel();
+        });
+
+        // Shuffle 22 of seed 500: draw three searches its whole budget of 20 million positions.
+        var rng = new Pcg32(500);
+        for (int i = 0; i < 22; i++)
+            rng.Deal();
+
+        Assert.ThrowsAny<OperationCanceledException>(() => new KlondikeSolver(3).Solve(KlondikePosition.Deal(rng.Deal(), 3), cancel.Token, progress));
+        Assert.Equal(2, reports.Count);
+    }
+
+    private sealed class Reports(Action<long> onReport) : IProgress<long>
+    {
+        public void Report(long value) => onReport(value);
     }
 }
