@@ -35,8 +35,14 @@ public static class Log
         get => FlowEnabled.Value ?? true;
         set => FlowEnabled.Value = value;
     }
-    /// <summary>Lines below this level are dropped.</summary>
-    public static LogLevel MinimumLevel { get; set; } = LogLevel.Debug;
+    private static readonly AsyncLocal<LogLevel?> FlowMinimum = new();
+
+    /// <summary>Lines below this level are dropped (for the calling flow, as <see cref="Enabled"/>).</summary>
+    public static LogLevel MinimumLevel
+    {
+        get => FlowMinimum.Value ?? LogLevel.Debug;
+        set => FlowMinimum.Value = value;
+    }
 
     public static void Debug(string message) => Write(LogLevel.Debug, message);
     public static void Info(string message) => Write(LogLevel.Info, message);

@@ -44,8 +44,12 @@ public abstract class Tween
     /// <summary>Delay plus all loops; infinity for endless loops.</summary>
     public float FullDuration => Loops < 0 ? float.PositiveInfinity : Delay + Duration * Loops;
 
-    /// <summary>The default easing of new tweens.</summary>
-    public static Ease DefaultEase { get; set; } = Ease.OutQuad;
+    /// <summary>The default easing of new tweens of the current host.</summary>
+    public static Ease DefaultEase
+    {
+        get => EngineContext.Current.Tweens.DefaultEase;
+        set => EngineContext.Current.Tweens.DefaultEase = value;
+    }
 
     protected Tween() => Ease = DefaultEase;
 

@@ -8,6 +8,9 @@ public sealed class TweenManager
 
     internal TweenManager(EngineContext context) => this.context = context;
 
+    /// <summary>The easing new tweens of this host start with.</summary>
+    public Ease DefaultEase { get; set; } = Ease.OutQuad;
+
     /// <summary>Top-level tweens still running.</summary>
     public int Count => active.Count;
 
