@@ -64,11 +64,17 @@ public sealed class AnalyticsLog
         Interlocked.Increment(ref count);
         if (FilePath == null) return;
         pending.Enqueue(obj.ToJsonString());
-        lock (gate)
-        {
-            if (writer.IsCompleted) writer = Task.Run(Drain);
-        }
+        StartWriter();
     }
+
+    // One writer at a time; a line queued while the writer is finishing starts the next one.
+    private void StartWriter()
+    {
+        if (Interlocked.CompareExchange(ref draining, 1, 0) != 0) return;
+        lock (gate) writer = Task.Run(Drain);
+    }
+
+    private int draining;
 
     private static JsonNode? ToNode(object? value) => value switch
     {
@@ -93,11 +99,8 @@ public sealed class AnalyticsLog
             Task t;
             lock (gate) t = writer;
             t.Wait();
-            lock (gate)
-            {
-                if (pending.IsEmpty && writer.IsCompleted) return;
-                if (writer.IsCompleted) writer = Task.Run(Drain);
-            }
+            if (pending.IsEmpty && Volatile.Read(ref draining) == 0) return;
+            StartWriter();
         }
     }
 
@@ -107,8 +110,14 @@ public sealed class AnalyticsLog
         {
             var batch = new StringBuilder();
             while (pending.TryDequeue(out var line)) batch.Append(line).Append('\n');
-            if (batch.Length == 0) return;
-            WriteBatch(batch.ToString());
+            if (batch.Length > 0)
+            {
+                WriteBatch(batch.ToString());
+                continue;
+            }
+            Volatile.Write(ref draining, 0);
+            // A line that came after the last look and before the flag dropped is taken by this writer.
+            if (pending.IsEmpty || Interlocked.CompareExchange(ref draining, 1, 0) != 0) return;
         }
     }
 

@@ -271,7 +271,6 @@ public sealed class AnalyticsManager
             saveCustomDimension = false;
             VXPrefs.SaveJsonData(PrefsKey_CustomDimension, customDimension);
         }
-        AnalyticsLog.Current.Flush();
     }
 
     // ---- ad events and SDK errors ----

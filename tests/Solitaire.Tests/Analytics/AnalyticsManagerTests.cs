@@ -247,6 +247,29 @@ public class AnalyticsLogTests
     }
 
     [Fact]
+    public void Lines_written_from_many_threads_all_reach_the_file_once()
+    {
+        var dir = Directory.CreateTempSubdirectory("analytics-").FullName;
+        try
+        {
+            var log = new AnalyticsLog(Path.Combine(dir, AnalyticsLog.FileName));
+            Parallel.For(0, 8, t =>
+            {
+                for (int i = 0; i < 250; i++) log.Write("GameAnalytics", "addDesignEvent", ("eventId", t + "_" + i));
+            });
+            log.Flush();
+
+            var ids = AnalyticsLog.ReadLines(log.FilePath!).Select(l => (string)l["args"]!["eventId"]!).ToList();
+            Assert.Equal(2000, ids.Count);
+            Assert.Equal(2000, ids.Distinct().Count());
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void An_unwritable_folder_drops_the_lines_without_failing()
     {
         var log = new AnalyticsLog("/proc/analytics-test/" + AnalyticsLog.FileName);
