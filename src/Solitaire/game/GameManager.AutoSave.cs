@@ -13,6 +13,7 @@ public partial class GameManager
     {
         Listen(MsgType.Game_Card_Move, _ => saveDue = true);
         Listen(MsgType.UI_Menu_Undo, _ => saveDue = true);
+        Listen(MsgType.UI_Menu_Redo, _ => saveDue = true);
         Listen(MsgType.Game_StateChange, _ => saveDue = true);
     }
 

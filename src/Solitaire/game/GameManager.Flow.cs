@@ -173,6 +173,16 @@ public partial class GameManager
         ShareData.gameScore!.Undo();
     }
 
+    /// <summary>Puts back what the latest undo took back, exactly as it stood (score and moves too).</summary>
+    public void HandleEventRedo(Message m)
+    {
+        if (CommandRefused()) return;
+        if (!ShareData.recordList!.Redo()) return;
+        Logic.CheckForAutoCompleteButton();
+        SoundManager.Instance.PlaySound(SoundRes.place_card);
+        StopHints();
+    }
+
     public void HandleEventHint(Message m)
     {
         if (gameController!.Hint() == Hint.Mode.Null) CheckNoMoreMove();

@@ -92,6 +92,7 @@ public partial class GameManager : Component
     private void RegisterHandlers()
     {
         Listen(MsgType.UI_Menu_Undo, HandleEventUndo);
+        Listen(MsgType.UI_Menu_Redo, HandleEventRedo);
         Listen(MsgType.UI_Menu_Hit, HandleEventHint);
         Listen(MsgType.UI_Menu_Replay, HandleEventReplayGame);
         Listen(MsgType.UI_Menu_NewGame, HandleEventNewGame);

@@ -15,6 +15,7 @@ public static class MsgType
     public const string UI_Menu_NewGame = "UI_Menu_NewGame";
     public const string UI_Menu_NewWinableGame = "UI_Menu_NewWinableGame";
     public const string UI_Menu_Undo = "UI_Menu_Undo";
+    public const string UI_Menu_Redo = "UI_Menu_Redo";
     public const string UI_Menu_Replay = "UI_Menu_Replay";
     public const string UI_Menu_Hit = "UI_Menu_Hit";
     /// <summary>Data: the chosen day (<see cref="DateTime"/>).</summary>

@@ -138,12 +138,19 @@ public class RecordList
     public List<Record> records = [];
     public bool isWorking;
 
+    /// <summary>What undo took back, until the next move.</summary>
+    public readonly RedoList redo = new();
+
     public RecordList()
     {
         ShareData.Subscribe(MsgType.Game_Undo, HandleEventAfterUndo);
     }
 
-    public void Reset() => records.Clear();
+    public void Reset()
+    {
+        records.Clear();
+        redo.Clear();
+    }
 
     public void Add(List<Card> cards) => Keep(new Record(cards));
     public void Add(List<Card> cards, Stack origin) => Keep(new Record(cards, origin));
@@ -151,6 +158,7 @@ public class RecordList
 
     private void Keep(Record record)
     {
+        redo.Clear();
         records.Add(record);
         if (records.Count > MAX_RECORDS) records.RemoveRange(0, records.Count - MAX_RECORDS);
     }
@@ -176,10 +184,14 @@ public class RecordList
     public bool Undo()
     {
         if (records.Count == 0) return false;
+        redo.Remember(this);
         isWorking = true;
         records[^1].Undo();
         return true;
     }
+
+    /// <summary>Puts back what the latest undo took back; false when there is nothing to redo.</summary>
+    public bool Redo() => redo.Restore(this);
 
     private void HandleEventAfterUndo(Message message)
     {
@@ -212,6 +224,12 @@ public class RecordList
     public List<RecordSaveData> GetSaveData() => records.ConvertAll(r => r.GetSaveData());
 
     public void Load(List<RecordSaveData>? list)
+    {
+        redo.Clear();
+        LoadRecords(list);
+    }
+
+    internal void LoadRecords(List<RecordSaveData>? list)
     {
         records.Clear();
         if (list == null) return;

@@ -4,7 +4,7 @@ using Engine;
 namespace Orvel;
 
 /// <summary>
-/// The desktop's keys for the table: Ctrl+Z undo, H hint, Space or D draw from the stock, N the
+/// The desktop's keys for the table: Ctrl+Z undo, Ctrl+Y or Ctrl+Shift+Z redo, H hint, Space or D draw from the stock, N the
 /// new-game box (Escape is the coordinator's back key, F11 the window's own). Each goes the way the
 /// matching button or tap goes, so the game refuses it at the same moments.
 /// </summary>
@@ -16,6 +16,8 @@ public sealed class KeyboardShortcuts : Component
     {
         if (!TableHasFocus()) return;
         if (Input.GetKeyDown(Key.Z, KeyModifiers.Control)) UIMenuButtons.OnUndoClick();
+        if (Input.GetKeyDown(Key.Y, KeyModifiers.Control) || Input.GetKeyDown(Key.Z, KeyModifiers.Control | KeyModifiers.Shift))
+            EventManager.Instance.Post(MsgType.UI_Menu_Redo);
         if (Input.GetKeyDown(Key.H)) UIMenuButtons.OnHintClick();
         if (Input.GetKeyDown(Key.N)) UIMenuButtons.OnStartClick();
         if (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.D)) DrawFromStock();

@@ -150,6 +150,8 @@ public sealed class KeyboardShortcutTests : IDisposable
 
     [Theory]
     [InlineData(Key.Z, KeyModifiers.Control, MsgType.UI_Menu_Undo)]
+    [InlineData(Key.Y, KeyModifiers.Control, MsgType.UI_Menu_Redo)]
+    [InlineData(Key.Z, KeyModifiers.Control | KeyModifiers.Shift, MsgType.UI_Menu_Redo)]
     [InlineData(Key.H, KeyModifiers.None, MsgType.UI_Menu_Hit)]
     [InlineData(Key.Z, KeyModifiers.None, null)]
     public void Keys_post_what_their_buttons_post(Key key, KeyModifiers modifiers, string? message)

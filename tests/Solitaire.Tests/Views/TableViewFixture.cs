@@ -43,7 +43,7 @@ internal sealed class TableViewFixture : IDisposable
 
     private static readonly string[] Watched =
     [
-        MsgType.UI_Menu_Undo, MsgType.UI_Menu_Hit, MsgType.UI_Menu_NewGame, MsgType.UI_Menu_NewWinableGame,
+        MsgType.UI_Menu_Undo, MsgType.UI_Menu_Redo, MsgType.UI_Menu_Hit, MsgType.UI_Menu_NewGame, MsgType.UI_Menu_NewWinableGame,
         MsgType.UI_Menu_Replay, MsgType.Game_AutoComplete,
     ];
 
