@@ -92,6 +92,9 @@ public class RemoteConfigTests : IDisposable
         Assert.True(p.BoolValue("show_cmp"));
         Assert.Equal(2.5, p.DoubleValue("ratio"));
 
+        // The activated values are kept for the next run by a worker.
+        var kept = Path.Combine(dir, LocalFirebaseRemoteConfigService.FileName);
+        StepUntil(() => File.Exists(kept) && File.ReadAllText(kept).Contains("\"active\":{\"ad_opts\"", StringComparison.Ordinal));
         var next = Firebase("/values");
         next.Init();
         StepUntil(next.Ready);
