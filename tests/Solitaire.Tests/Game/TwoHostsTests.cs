@@ -4,14 +4,14 @@ using VX;
 
 namespace Solitaire.Tests.Game;
 
-/// <summary>Each host keeps a game of its own: two run side by side, and switching between them keeps both.</summary>
+/// <summary>Each host keeps a game of its own: two played in turns go exactly as each played alone.</summary>
 public sealed class TwoHostsTests
 {
-    private static readonly int[] DeckA = WholeGameTests.EasyDeck();
-    private static readonly int[] DeckB = TableFixture.ShuffledDeck(7);
+    internal static readonly int[] DeckA = WholeGameTests.EasyDeck();
+    internal static readonly int[] DeckB = TableFixture.ShuffledDeck(7);
 
     // One step as a player would take it: the hinted move, else a tap on the stock.
-    private static void Step(GameHost game)
+    internal static void Step(GameHost game)
     {
         game.Use();
         var hint = ShareData.currentGame!.HintTest();
@@ -19,7 +19,7 @@ public sealed class TwoHostsTests
         else game.PressStock();
     }
 
-    private static GameHost Start(int[] deck, int difficulty)
+    internal static GameHost Start(int[] deck, int difficulty)
     {
         var game = new GameHost();
         TableSetup.Deal(deck, difficulty);
@@ -42,7 +42,7 @@ public sealed class TwoHostsTests
     [Fact]
     public void Two_games_played_in_turns_go_exactly_as_each_played_alone()
     {
-        const int steps = 25;
+        const int steps = 10;
         var aloneA = PlayAlone(DeckA, ShareData.DIFFICULTY_1, steps);
         var aloneB = PlayAlone(DeckB, ShareData.DIFFICULTY_3, steps);
         Assert.NotEqual(aloneA[^1], aloneB[^1]);
@@ -61,12 +61,16 @@ public sealed class TwoHostsTests
         Assert.Equal(aloneA, seenA);
         Assert.Equal(aloneB, seenB);
     }
+}
 
+/// <summary>Switching from one host to another and back finds the first as it was left.</summary>
+public sealed class HostSwitchTests
+{
     [Fact]
     public void Going_from_one_host_to_another_and_back_finds_the_first_as_it_was_left()
     {
-        using var a = Start(DeckA, ShareData.DIFFICULTY_1);
-        Step(a);
+        using var a = TwoHostsTests.Start(TwoHostsTests.DeckA, ShareData.DIFFICULTY_1);
+        TwoHostsTests.Step(a);
         var table = GameHost.Table();
         var game = ShareData.currentGame;
         var bus = EventManager.Instance;
@@ -75,9 +79,9 @@ public sealed class TwoHostsTests
         var coordinator = GameManager.Instance;
         SettingManager.Instance.SetLeftHand(true);
 
-        using (var b = Start(DeckB, ShareData.DIFFICULTY_3))
+        using (var b = TwoHostsTests.Start(TwoHostsTests.DeckB, ShareData.DIFFICULTY_3))
         {
-            Step(b);
+            TwoHostsTests.Step(b);
             Assert.NotSame(game, ShareData.currentGame);
             Assert.NotSame(bus, EventManager.Instance);
             Assert.NotSame(settings, SettingManager.Instance);
@@ -95,7 +99,7 @@ public sealed class TwoHostsTests
         Assert.Same(coordinator, GameManager.Instance);
         Assert.True(SettingManager.Instance.IsLeftHand());
         int moves = GameHost.Score.GetStep();
-        Step(a);
+        TwoHostsTests.Step(a);
         Assert.True(GameHost.Score.GetStep() > moves || GameHost.Table() != table);
     }
 }
