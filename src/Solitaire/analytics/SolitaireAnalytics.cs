@@ -176,6 +176,9 @@ public sealed class VXGameAnalytics
         int d = (today - firstGameLogin.Date).Days;
         VXLog.Debug("CompareDateTimeIntervalDays from:" + firstGameLogin.Date.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture)
             + ",data:" + today.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture) + ",days:" + d);
+        // Days count from the first game only: a player who started before analytics has no first
+        // day, and measuring from this run's start would send "day2_login" after a run past midnight.
+        if (!firstGameStart) return;
         if (DayLoginEvent(d) is not { } name || VXPrefs.GetBool(name, false)) return;
         VXPrefs.SaveBool(name, true);
         AnalyticsManager.OnEvent(name, d + 1, AnalyticsMode.Undefine);

@@ -188,6 +188,17 @@ public class LoginDayTests
         Assert.Equal(["day4_login 4"], run.Events);
     }
 
+    [Fact]
+    public void A_player_from_before_analytics_gets_no_login_day_even_after_midnight()
+    {
+        using var run = new AnalyticsRun(now: First, start: true);
+        SolitaireAnalytics.Init();
+        run.Now = First.AddMinutes(20);
+        SolitaireAnalytics.Instance.OnResume();
+
+        Assert.Empty(run.Events);
+    }
+
     private static AnalyticsRun StartedOn(DateTime first, bool start = true)
     {
         var run = new AnalyticsRun(now: first, start: start);
