@@ -163,16 +163,12 @@ public sealed class DailyCalendarTests : IDisposable
 }
 
 /// <summary>A daily deal played with the pointer, won, and followed to the calendar.</summary>
-public sealed class DailyWinTests : IDisposable
+public sealed class DailyWinTests
 {
-    public DailyWinTests() => LevelManager.DatabasePath = Path.Combine(TableViewFixture.AssetsRoot(), LevelManager.AssetPath);
-
-    public void Dispose() => LevelManager.DatabasePath = null;
-
     [Fact]
     public void A_won_daily_deal_continues_to_the_calendar_where_its_crown_lands_after_the_reward()
     {
-        using var game = new GameHost();
+        using var game = new GameHost(setup: () => LevelManager.DatabasePath = Path.Combine(TableViewFixture.AssetsRoot(), LevelManager.AssetPath));
         var menu = UIManager.viewDict["Prefabs/UIMenu"].Node;
         game.Tap(HeadlessHost.ScreenCenter(menu.Find("Bottom/Portrait/Buttons/StartButton")!));
         var box = (UIStartGameBox)UIManager.viewDict["Prefabs/UIStartGameBox"];

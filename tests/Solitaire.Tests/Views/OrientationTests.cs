@@ -11,7 +11,6 @@ public sealed class OrientationTests
 {
     private static GameHost Start(MyOrientation? setting)
     {
-        ShareData.referenceScreenWidth = ShareData.referenceScreenHeight = 0;
         return new GameHost(seed: store =>
         {
             if (setting is { } s) store.SetInt(PrefsKey.Setting_Orientation, (int)s);

@@ -10,7 +10,6 @@ public sealed class PileRoomTests
 {
     private static GameHost Start(int width, int height)
     {
-        ShareData.referenceScreenWidth = ShareData.referenceScreenHeight = 0;
         var game = new GameHost();
         if ((width, height) != (540, 960))
         {
