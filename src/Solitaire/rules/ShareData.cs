@@ -3,7 +3,10 @@ using Engine;
 
 namespace Orvel;
 
-/// <summary>Table constants, sizes, and the single instances of the running game's objects.</summary>
+/// <summary>
+/// Table constants, sizes, and the single instances of the running game's objects: names over the
+/// current host's <see cref="GameContext"/>.
+/// </summary>
 public static class ShareData
 {
     public const int RESOURCE_SCREEN_WIDTH = 720;
