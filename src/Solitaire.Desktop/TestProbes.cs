@@ -91,9 +91,10 @@ internal static class TestProbes
             var table = TableText.Of();
             var score = ShareData.gameScore!;
             var line = $"state={logic.GetGameState()} score={score.GetScore()} moves={score.GetStep()} undo={ShareData.recordList?.records.Count ?? 0} table={table}";
-            if (line == last) return;
-            last = line;
+            // A pile fanned again (the menu came or went) moves its top card: that is news too.
             var points = string.Join(" ", ShareData.stacks.Select(s => $"s{s.Id}={WindowPoint(s.GetTopCard()?.Node ?? s.Node)}"));
+            if (line + points == last) return;
+            last = line + points;
             TestLog.Write($"table {line} time={score.GetTime()} {points}");
         }
     }

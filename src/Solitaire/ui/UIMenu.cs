@@ -180,6 +180,19 @@ public sealed partial class UIMenu : UIView
         }
     }
 
+    private (float? Strip, float? Wand) lastFloor = (-1f, -1f);
+
+    // The piles are fanned again whenever the room the menu leaves them changes: the strip came or
+    // went, the window or the layout changed, the wand moved. Checked after the frame's layout.
+    protected override void LateUpdate()
+    {
+        var wand = magicRectTrans is { ActiveInHierarchy: true } m ? m.ScreenRect : default;
+        var floor = (FloorOnScreen(float.MinValue, float.MaxValue), wand.Width > 0 ? FloorOnScreen(wand.XMin + 1, wand.XMax - 1) : null);
+        if (floor == lastFloor) return;
+        lastFloor = floor;
+        TableSetup.RefitPiles();
+    }
+
     private static void OnMagicClick() => UINoMoreMove.Show(UINoMoreMove.StyleGetMagic);
 
     /// <summary>Whether the table is playing by itself (deal, auto-complete, wand): the menu's own dialogs wait.</summary>

@@ -68,7 +68,6 @@ public sealed class UIMenuPortrait : Component
         if (!animate)
         {
             if (buttonsGo != null) buttonsGo.LocalPosition = buttonsGo.LocalPosition with { Y = y };
-            TableSetup.RefitPiles();
             return;
         }
         var seq = Tweens.Sequence();
@@ -79,8 +78,6 @@ public sealed class UIMenuPortrait : Component
                 ? magicGo.MoveLocalY(show ? MAGIC_SHOW_LANDSCAPE_Y : -400f, SLIDE_DURATION)
                 : magicGo.MoveLocalX(show ? MAGIC_SHOW_PORTRAIT_X : 600f, SLIDE_DURATION));
         }
-        // The piles may reach down to where the strip was, or must stay above it again.
-        TableSetup.RefitPiles();
     }
 
     /// <summary>The attention animation plays while no game has started and rests at its start otherwise.</summary>
