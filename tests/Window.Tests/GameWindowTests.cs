@@ -164,6 +164,71 @@ public sealed partial class GameWindowTests : IDisposable
         Assert.Equal((540, 960), (image.Width, image.Height));
     }
 
+    // The keys' cycle over the table (Tab): stock, waste, foundations, piles.
+    private static readonly int[] TabOrder = [14, 11, 7, 8, 9, 10, 0, 1, 2, 3, 4, 5, 6];
+
+    [WindowFact]
+    public void Keys_alone_draw_and_carry_cards_from_pile_to_pile()
+    {
+        using var run = Start();
+        var last = Next(run, t => t.State == "Playing");
+        var window = Display.XDoTool("search", "--sync", "--name", "Solitaire").Split('\n')[0];
+
+        // Without the focus frame, Space draws as before.
+        int moves = last.Moves;
+        Keys(window, "space");
+        last = Next(run, t => t.Moves == moves + 1);
+        Assert.NotEmpty(last.Stack(11));
+
+        // The first Tab shows the frame on the stock; each further one steps along the cycle.
+        Keys(window, "Tab");
+        int focus = 14;
+        void TabTo(int stack)
+        {
+            int steps = (Array.IndexOf(TabOrder, stack) - Array.IndexOf(TabOrder, focus) + TabOrder.Length) % TabOrder.Length;
+            Keys(window, [.. Enumerable.Repeat("Tab", steps)]);
+            focus = stack;
+        }
+
+        int played = 0;
+        for (int i = 0; i < 80 && played < 2; i++)
+        {
+            moves = last.Moves;
+            var move = FindMove(last);
+            if (move == null)
+            {
+                TabTo(14);
+                Keys(window, "Return");
+                last = Next(run, t => t.Moves == moves + 1);
+                continue;
+            }
+            var (from, to) = move.Value;
+            if (to == 7) to = new[] { 7, 8, 9, 10 }.First(f => last.Stack(f).Count == 0);
+            int card = last.Stack(from)[^1].Id;
+            TabTo(from);
+            Keys(window, "Return");
+            TabTo(to);
+            Keys(window, "Return");
+            last = Next(run, t => t.Moves == moves + 1);
+            Assert.Contains(last.Stack(to), c => c.Id == card);
+            Assert.DoesNotContain(last.Stack(from), c => c.Id == card);
+            played++;
+        }
+        Assert.Equal(2, played);
+        Shot(window, "keys");
+
+        CloseRequest.Send(window);
+        Assert.Equal(0, run.WaitForExit(Slow));
+    }
+
+    // One key a frame: Raylib reads the keyboard once per frame.
+    private static void Keys(string window, params string[] names)
+    {
+        var args = new List<string>();
+        foreach (var name in names) args.AddRange(["key", "--window", window, name, "sleep", "0.08"]);
+        if (args.Count > 0) Display.XDoTool([.. args]);
+    }
+
     // Screenshots for a person to look at; SOLITAIRE_SHOTS names the folder, else they are not kept.
     private static void Shot(string window, string name)
     {

@@ -232,9 +232,7 @@ public partial class GameController : Component, IHintController,
                 if (refused) RefuseDrop(first!);
                 return;
             }
-            group.MoveToDestination(destination, true);
-            PlaceCard();
-            ResetTappedCard();
+            PlaceGroup(group, destination);
             return;
         }
         if (onTapped == null)
@@ -242,14 +240,73 @@ public partial class GameController : Component, IHintController,
             ResetTappedCard();
             return;
         }
+        FinishTap();
+    }
+
+    private void PlaceGroup(MovingCards group, Stack destination)
+    {
+        group.MoveToDestination(destination, true);
+        PlaceCard();
+        ResetTappedCard();
+    }
+
+    // The release of a tap: the pressed card to its best place, or a shake when it has none.
+    private bool FinishTap()
+    {
         if (!DoubleTapCalculation())
         {
-            Shake(onTapped.GetCard());
+            Shake(onTapped?.GetCard());
             ResetTappedCard();
-            return;
+            return false;
         }
         PlaceCard();
         ResetTappedCard();
+        return true;
+    }
+
+    // ---- keys: the pointer's moves, through the pointer's own steps ----
+
+    /// <summary>Whether a press on this card now would take it (and the cards on it) up.</summary>
+    public bool CanTakeUp(Card card)
+    {
+        var game = currentGame;
+        return game != null && !game.IsAutoPlay() && movingCards is { MoveStarted: false } && onTapped == null
+            && card.IsUp() && card.IsIdel() && card.Stack is { } stack && !stack.IsStackCardMoving()
+            && game.AddCardToMovementTest(card);
+    }
+
+    /// <summary>
+    /// The run from <paramref name="card"/> put on <paramref name="destination"/>, as a drag let go over
+    /// that pile; a pile that will not take it gets the refusal's sound and shake.
+    /// </summary>
+    public bool PlaceRun(Card card, Stack destination)
+    {
+        if (!CanTakeUp(card)) return false;
+        StopAutoHint();
+        StopUserHint();
+        bool placed = destination != card.Stack && destination.Id <= currentGame!.lastFoundationID && card.Test(destination);
+        if (placed)
+        {
+            var p = card.GetScreenPosition();
+            movingCards!.Reset();
+            movingCards.Add(card, new Vector2(p.X, p.Y));
+            PlaceGroup(movingCards, destination);
+        }
+        else Shake(card);
+        StartAutoHint();
+        return placed;
+    }
+
+    /// <summary>The card sent to its best place, as a tap on it.</summary>
+    public bool TapCard(Card card)
+    {
+        if (!CanTakeUp(card)) return false;
+        StopAutoHint();
+        StopUserHint();
+        onTapped = new CardAndStack(card, card.Stack!, 0);
+        bool moved = FinishTap();
+        StartAutoHint();
+        return moved;
     }
 
     private static void PlaceCard()

@@ -127,7 +127,8 @@ public partial class GameManager : Component
 
     protected override void Update()
     {
-        if (Input.BackPressed) OnEscapeKeyDown();
+        // A run taken up with the keys is given back before Escape counts as the back key.
+        if (Input.BackPressed && GameContext.Of(Node.Context).keyboardPlay?.Cancel() != true) OnEscapeKeyDown();
         AnalyticsManager.LogGameTimeSpan();
         SaveWhenSettled();
     }

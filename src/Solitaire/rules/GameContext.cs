@@ -77,4 +77,5 @@ public sealed class GameContext
     internal AnalyticsManager? analytics;
     internal SolitaireAnalytics? solitaireAnalytics;
     internal GameManager? gameManager;
+    internal KeyboardPlay? keyboardPlay;
 }
