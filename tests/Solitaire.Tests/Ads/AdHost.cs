@@ -22,7 +22,6 @@ internal sealed class AdHost : IDisposable
     {
         Host.Context.Preferences = new MemoryPreferenceStore();
         Host.Context.Application.PersistentDataPath = "";
-        VXPrefs.UseEngineStore();
         DateClock.Source = () => Now;
         Log = MemoryLogSink.Capture();
         Messenger.AddListener<AdBase, AdBase.AdEvent>(AdSdk.MESSAGE_ADSDK_EVENT, (ad, e) => Events.Add((ad.ToString(), e)));
@@ -75,7 +74,6 @@ internal sealed class AdHost : IDisposable
     public void Dispose()
     {
         Log.Dispose();
-        DateClock.UseSystemClock();
         LocalAdNetwork.Current.Dispose();
         Host.Dispose();
     }

@@ -38,10 +38,8 @@ internal sealed class AnalyticsRun : IDisposable
 
     public AnalyticsRun(IPreferenceStore? store = null, DateTime? now = null, bool start = true)
     {
-        Messenger.Cleanup();
         Host.Context.Preferences = store ?? new MemoryPreferenceStore();
         Host.Context.Application.PersistentDataPath = "";
-        VXPrefs.UseEngineStore();
         Now = now ?? new DateTime(2026, 3, 2, 10, 0, 0);
         DateClock.Source = () => Now;
         if (start) AnalyticsManager.Init([Backend]);
@@ -52,10 +50,5 @@ internal sealed class AnalyticsRun : IDisposable
     /// <summary>The calls that are events, without the "event " prefix.</summary>
     public List<string> Events => [.. Backend.Calls.Where(c => c.StartsWith("event ", StringComparison.Ordinal)).Select(c => c[6..])];
 
-    public void Dispose()
-    {
-        Messenger.Cleanup();
-        Host.Dispose();
-        DateClock.UseSystemClock();
-    }
+    public void Dispose() => Host.Dispose();
 }
