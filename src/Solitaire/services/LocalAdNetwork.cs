@@ -33,6 +33,33 @@ public sealed class LocalAdNetworkSettings
 
     /// <summary>Fixes the network's dice, for tests.</summary>
     public int? seed;
+
+    /// <summary>The file in the data folder that overrides these settings field by field.</summary>
+    public const string FileName = "local_ad_network.json";
+
+    private static readonly System.Text.Json.JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>The settings of a data folder: its file when there is one and it reads, else the defaults.</summary>
+    public static LocalAdNetworkSettings Load(string? dataFolder)
+    {
+        if (string.IsNullOrEmpty(dataFolder)) return new();
+        var path = Path.Combine(dataFolder, FileName);
+        try
+        {
+            if (!File.Exists(path)) return new();
+            return System.Text.Json.JsonSerializer.Deserialize<LocalAdNetworkSettings>(File.ReadAllText(path), Options) ?? new();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            Log.Warning("[LocalAdNetwork] " + path + " is not usable (" + e.Message + "); the default settings hold");
+            return new();
+        }
+    }
 }
 
 /// <summary>What the network says about one paid impression.</summary>
@@ -77,7 +104,7 @@ public sealed class LocalAdNetwork : IAppOpenAdNetwork, IDisposable
         get
         {
             var holder = Slot.Get();
-            return holder.network ??= new LocalAdNetwork(new LocalAdNetworkSettings());
+            return holder.network ??= new LocalAdNetwork(LocalAdNetworkSettings.Load(Application.PersistentDataPath));
         }
     }
 

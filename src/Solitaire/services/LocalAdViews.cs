@@ -103,7 +103,7 @@ public sealed class LocalAdView : Component
 
         AddText(card, "Title", video ? "Watch to the end" : "Daily Challenge", 48, new Color(0.1f, 0.14f, 0.18f),
             new Vector2(0, -220), new Vector2(540, 64));
-        AddText(card, "Body", video ? "Watch the whole video and the magic wand plays a move for you."
+        AddText(card, "Body", video ? "Watch the whole video to earn your reward. Closing it early earns nothing."
                 : "A new winnable deal every day. Win crowns, collect medals.",
             30, new Color(0.3f, 0.34f, 0.38f), new Vector2(0, -300), new Vector2(520, 100));
 

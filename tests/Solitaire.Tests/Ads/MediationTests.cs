@@ -121,3 +121,22 @@ public sealed class MediationTests : IDisposable
         Assert.DoesNotContain(AdBase.AdEvent.interstitial_request, ads.Events.Select(e => e.Event));
     }
 }
+
+public sealed class LocalAdNetworkSettingsTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("ads-settings-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    [Theory]
+    [InlineData(null, 1.0, 1.5)]
+    [InlineData("{\"fillRate\": 0.25, // half the usual fill, and slower\n \"loadDelaySeconds\": 4}", 0.25, 4)]
+    [InlineData("{\"fillRate\": \"lots\"}", 1.0, 1.5)]
+    [InlineData("not json", 1.0, 1.5)]
+    public void TheDataFoldersFileOverridesTheDefaultsAndADamagedOneIsIgnored(string? text, double fill, double delay)
+    {
+        if (text != null) File.WriteAllText(Path.Combine(dir, LocalAdNetworkSettings.FileName), text);
+        var settings = LocalAdNetworkSettings.Load(dir);
+        Assert.Equal((fill, delay), (settings.fillRate, settings.loadDelaySeconds));
+    }
+}
