@@ -130,7 +130,7 @@ public sealed class SelfAdInterstitial : VXDialog
     private void OnAdClick()
     {
         if (adUnit == null) return;
-        RecommendEvents.Send("AD_RECOMMEND_INTERSTITIAL", adUnit.id);
+        Orvel.AnalyticsManager.OnAdRecommendEvent("AD_RECOMMEND_INTERSTITIAL", adUnit.id);
         VXLog.Debug("OnAdClick : " + adUnit.url);
         openUrl(adUnit.url);
         Close(true);
@@ -206,7 +206,7 @@ public sealed class UIGiftIcon : Component
         VXLog.Debug("OnAdIconClick" + (currentCampaign == null));
         if (currentCampaign == null) return;
         AdSdk.Instance?.ShowInterstitial(currentCampaign, "IconInterstitial");
-        RecommendEvents.Send("AD_RECOMMEND_ICON", currentCampaign.id);
+        Orvel.AnalyticsManager.OnAdRecommendEvent("AD_RECOMMEND_ICON", currentCampaign.id);
         if (oneTime) uiGiftGo?.SetActive(false);
         else ShowAdIcon();
     }

@@ -98,3 +98,31 @@ public sealed class AdConfigTests : IDisposable
         Assert.True(config.showBanner);
     }
 }
+
+public sealed class ConsentRecordTests : IDisposable
+{
+    private readonly AdHost ads = new();
+
+    public void Dispose() => ads.Dispose();
+
+    [Fact]
+    public void TheConsentRecordIsStoredWithItsDefaultsWhenFirstReadAndOnEveryChange()
+    {
+        var data = new DataGDPRConfirm();
+        Assert.True(data.firstShow && data.agree);
+        Assert.Equal("{\"firstShow\":true,\"agree\":true}", VXPrefs.GetString(DataGDPRConfirm.PrefsKey));
+        data.agree = false;
+        Assert.False(new DataGDPRConfirm().agree);
+    }
+
+    [Theory]
+    [InlineData(0, true, false)]
+    [InlineData(12, false, true)]
+    [InlineData(13, false, false)]
+    public void TheAgeGateIsDueUntilAnAgeIsStoredAndAChildIsBelowTheConfiguredAge(int age, bool due, bool child)
+    {
+        ads.Configure("age_opts,,forchild=13\n");
+        AgeGateController.Age = age;
+        Assert.Equal((due, child), (AgeGateController.IsDue(), AgeGateController.IsChild()));
+    }
+}
