@@ -99,7 +99,11 @@ if (demo == null)
 }
 
 if (storage.Warning != null) WarningBanner.Show(storage.Warning);
-storage.OnSaveFailed(warning => WarningBanner.Show(warning));
+storage.OnSaveFailed(warning =>
+{
+    Log.Warning("[Desktop] " + warning);
+    WarningBanner.Show(warning);
+});
 context.Screen.Resized += () => TestLog.Write($"resized {context.Screen.Width}x{context.Screen.Height} {context.Screen.DeviceOrientation}");
 context.Application.Paused += paused => TestLog.Write($"paused {paused}");
 host.FirstFrameDrawn += () =>

@@ -132,7 +132,9 @@ class Run:
 
 
 def settled(m):
-    return {"state": m.group(1), "moves": int(m.group(3)), "table": m.group(5), "stock": len(m.group(5).split("|")[14].split(".")) if m.group(5).split("|")[14] else 0}
+    stock = m.group(5).split("|")[14]
+    ids = [int(c[1:]) for c in stock.split(".")] if stock else []
+    return {"state": m.group(1), "moves": int(m.group(3)), "table": m.group(5), "stock": len(ids), "stock_ids": ids}
 
 
 def player_data(db):
@@ -150,7 +152,9 @@ def player_data(db):
         import json
         stats = json.loads(rows.get("Player_Statistics", "{}") or "{}")
         played = sum(v.get("gamePlayed", 0) for v in stats.values()) if isinstance(stats, dict) else -1
-        return {"playTime": rows.get("Player_PlayTime", 0), "played": played, "keys": len(rows)}
+        deal = json.loads(rows.get("GameData_RandomCards", "[]") or "[]")
+        return {"playTime": rows.get("Player_PlayTime", 0), "played": played, "keys": len(rows),
+                "state": rows.get("GameData_State", 0), "deal": deal}
     finally:
         shutil.rmtree(work, ignore_errors=True)
 
@@ -220,7 +224,9 @@ def rounds(args, rng, seed, work, program, display):
                     counts["resumed"] += 1
                 elif exp["previous"] and got["table"] == exp["previous"]["table"]:
                     counts["resumed_one_back"] += 1
-                elif exp["dealing"] and got["moves"] == 0 and got["stock"] == 24:
+                elif exp["dealing"] and got["moves"] == 0 and exp["stored"] and exp["stored"]["state"] == 1 \
+                        and got["stock_ids"] == exp["stored"]["deal"][:24]:
+                    # The stock left after the deal is the bottom of the stored deal: the same deal.
                     counts["deal_laid_again"] += 1
                 elif exp["last"] and exp["last"]["state"] == "Complete" and got["moves"] == 0:
                     counts["new_deal"] += 1
@@ -288,7 +294,8 @@ def rounds(args, rng, seed, work, program, display):
                     distinct.append(s)
             expected[name] = {"last": distinct[-1] if distinct else None,
                               "previous": distinct[-2] if len(distinct) > 1 else None,
-                              "dealing": dealing}
+                              "dealing": dealing,
+                              "stored": player_data(os.path.join(data, "prefs.db")) if dealing else None}
             print(f"round {r + 1:3} {name:6} {kind:22} {len(distinct)} tables seen, {time.time() - started:4.1f} s; {counts}", flush=True)
     finally:
         if slow:
@@ -297,7 +304,7 @@ def rounds(args, rng, seed, work, program, display):
     print(f"seed {seed}: {counts['kills']} kills ({', '.join(f'{v} {k}' for k, v in kinds.items())}); "
           f"{counts['inside_a_save']} landed inside a save (its WAL file left behind)")
     print(f"starts {counts['starts']}, no start {counts['no_start']}; resumed the last table {counts['resumed']}, "
-          f"the one before it {counts['resumed_one_back']}, the interrupted deal laid out again {counts['deal_laid_again']}, "
+          f"the one before it {counts['resumed_one_back']}, the interrupted deal laid out again (the same deal) {counts['deal_laid_again']}, "
           f"a new deal after a won game {counts['new_deal']}; lost {counts['lost']}, counters gone back {counts['counter_back']}, "
           f"files moved aside {counts['moved_aside']}")
     for f in failures:
