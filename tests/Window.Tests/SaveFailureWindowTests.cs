@@ -34,9 +34,19 @@ public sealed partial class SaveFailureWindowTests : IDisposable
         run.WaitForLine("test: loaded", Slow);
         var window = Display.XDoTool("search", "--sync", "--name", "Solitaire").Split('\n')[0];
 
-        // The file turns into a folder under the running game.
-        foreach (var f in Directory.GetFiles(Data, "prefs.db*")) File.Delete(f);
-        Directory.CreateDirectory(Prefs);
+        // The file turns into a folder under the running game (which may save in between).
+        for (int i = 0; !Directory.Exists(Prefs); i++)
+        {
+            foreach (var f in Directory.GetFiles(Data, "prefs.db*")) File.Delete(f);
+            try
+            {
+                Directory.CreateDirectory(Prefs);
+            }
+            catch (IOException) when (i < 100)
+            {
+                Thread.Sleep(10);
+            }
+        }
         Tap(window, table);
         var drawn = Read(run.WaitForLine("test: table state=Playing score=", 2, Slow));
         Until(() => run.Output.Contains($"[Desktop] Progress is not saved: {Prefs} is not writable", StringComparison.Ordinal), run);
@@ -46,7 +56,8 @@ public sealed partial class SaveFailureWindowTests : IDisposable
         Until(() => run.Output.Contains("Preferences saved again", StringComparison.Ordinal), run);
         run.Dispose();
 
-        Assert.True(new SqlitePreferenceStore(Prefs).GetInt("GameData_Step") >= table.Moves + 2);
+        // The move made while the file was a folder reached it with the first save that worked.
+        Assert.True(new SqlitePreferenceStore(Prefs).GetInt("GameData_Step") >= table.Moves + 1);
     }
 
     private static void Until(Func<bool> done, ProgramRun run)
