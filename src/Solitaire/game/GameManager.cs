@@ -70,6 +70,7 @@ public partial class GameManager : Component
         UIManager.Instance?.Show("UITop");
         GameContext.Current.pileFloor = PileFloor;
         RegisterHandlers();
+        WinnableWatch.Instance.SetEnabled(SettingManager.Instance.IsStillWinnable());
         Messenger.AddListener(AdConfig.MESSAGE_ADCONFIG_READY, OnAdConfigReady);
         if (uiLoadingScene == null) CheckLoginGift();
     }
@@ -131,6 +132,7 @@ public partial class GameManager : Component
         if (Input.BackPressed && GameContext.Of(Node.Context).keyboardPlay?.Cancel() != true) OnEscapeKeyDown();
         AnalyticsManager.LogGameTimeSpan();
         SaveWhenSettled();
+        WinnableWatch.Instance.Tick();
     }
 
     // ---- queries used by the views ----

@@ -44,6 +44,7 @@ public static class PrefsKey
     public const string Setting_Music_1 = "Setting_Music_1";
     public const string Setting_SkinWinAnim_1 = "Setting_SkinWinAnim_1";
     public const string Setting_Notification = "Setting_Notification";
+    public const string Setting_StillWinnable = "Setting_StillWinnable";
     public const string First_App_Start = "First_App_Start";
     public const string First_App_Start_Time = "First_App_Start_Time";
     public const string SecondDay_Start = "SecondDay_Start";

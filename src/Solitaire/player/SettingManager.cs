@@ -115,6 +115,10 @@ public sealed class SettingManager
     public bool IsMuiscOn() => VXPrefs.GetBool(PrefsKey.Setting_Music_1, false);
     public void SetMuiscOn(bool on) => VXPrefs.SetBool(PrefsKey.Setting_Music_1, on);
 
+    /// <summary>The mark that tells whether the position on the table can still be won; off unless chosen.</summary>
+    public bool IsStillWinnable() => VXPrefs.GetBool(PrefsKey.Setting_StillWinnable, false);
+    public void SetStillWinnable(bool on) => VXPrefs.SaveBool(PrefsKey.Setting_StillWinnable, on);
+
     public bool GetNotification() => VXPrefs.GetBool(PrefsKey.Setting_Notification, true);
     public void SetNotification(bool on) => VXPrefs.SaveBool(PrefsKey.Setting_Notification, on);
 

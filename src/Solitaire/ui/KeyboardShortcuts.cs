@@ -5,9 +5,10 @@ namespace Orvel;
 
 /// <summary>
 /// The desktop's keys for the table: Ctrl+Z undo, Ctrl+Y or Ctrl+Shift+Z redo, H hint, Space or D draw from the stock, N the
-/// new-game box (Escape is the coordinator's back key, F11 the window's own), and the keys of
-/// <see cref="KeyboardPlay"/> (arrows, Tab, Enter, and Space while its focus is shown). Each goes the
-/// way the matching button or tap goes, so the game refuses it at the same moments.
+/// new-game box (Escape is the coordinator's back key, F11 the window's own), the keys of
+/// <see cref="KeyboardPlay"/> (arrows, Tab, Enter, and Space while its focus is shown), and the
+/// solver's keys: W the still-winnable mark. Each goes the way the matching button or tap goes, so
+/// the game refuses it at the same moments.
 /// </summary>
 public sealed class KeyboardShortcuts : Component
 {
@@ -24,9 +25,16 @@ public sealed class KeyboardShortcuts : Component
         if (Input.GetKeyDown(Key.Z, KeyModifiers.Control)) UIMenuButtons.OnUndoClick();
         if (Input.GetKeyDown(Key.Y, KeyModifiers.Control) || Input.GetKeyDown(Key.Z, KeyModifiers.Control | KeyModifiers.Shift))
             EventManager.Instance.Post(MsgType.UI_Menu_Redo);
-        if (Input.GetKeyDown(Key.H)) UIMenuButtons.OnHintClick();
+        if (Input.GetKeyDown(Key.H, KeyModifiers.None)) UIMenuButtons.OnHintClick();
         if (Input.GetKeyDown(Key.N)) UIMenuButtons.OnStartClick();
         if ((Input.GetKeyDown(Key.Space) && !spaceTaken) || Input.GetKeyDown(Key.D)) DrawFromStock();
+        SolverKeys();
+    }
+
+    // The solver's keys.
+    private static void SolverKeys()
+    {
+        if (Input.GetKeyDown(Key.W, KeyModifiers.None)) GameManager.ToggleStillWinnable();
     }
 
     /// <summary>Keys act on the table only while no dialog or choice box covers it.</summary>

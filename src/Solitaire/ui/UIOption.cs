@@ -5,7 +5,7 @@ using VX;
 namespace Orvel;
 
 /// <summary>
-/// The options: auto-hint, sound, draw three, left hand, notifications and orientation, the way to
+/// The options: auto-hint, sound, draw three, left hand, notifications, the still-winnable mark and orientation, the way to
 /// the language picker and the quit confirmation. Every switch stores its setting at once; a new
 /// difficulty is confirmed first, because it starts a new game.
 /// </summary>
@@ -19,6 +19,7 @@ public sealed class UIOption : UIDialog
     public Toggle? difficultyToggle;
     public Toggle? leftHandToggle;
     public Toggle? notificationToggle;
+    public Toggle? stillWinnableToggle;
     public ToggleGroupExtension? orientationToggle;
     public Button? languageButton;
     public Button? quitGameButton;
@@ -43,6 +44,7 @@ public sealed class UIOption : UIDialog
         if (difficultyToggle != null) difficultyToggle.ValueChanged += OnDifficultyChanged;
         if (leftHandToggle != null) leftHandToggle.ValueChanged += OnLeftHandChanged;
         if (notificationToggle != null) notificationToggle.ValueChanged += OnNotificationChanged;
+        if (stillWinnableToggle != null) stillWinnableToggle.ValueChanged += GameManager.SetStillWinnable;
         if (orientationToggle != null) orientationToggle.onToggleChanged = OnOrientationChanged;
         if (languageButton != null) languageButton.Clicked += () => UIManager.Instance?.Show<UILanguages>();
         if (quitGameButton != null) quitGameButton.Clicked += OnQuitClick;
@@ -61,6 +63,13 @@ public sealed class UIOption : UIDialog
         if (uiPanel == null) return;
         // Portrait: one column; landscape: the switches on the left, the rest on the right.
         var top = uiPanel.Size.Y / 2 - TopBarSpace;
+        float gap = RowGap;
+        if (!isLandscape && rows.Count > 1)
+        {
+            // One column holds every row: closer together when they would reach the panel's edge.
+            float heights = rows.Sum(r => r.Size.Y);
+            gap = Math.Clamp((top + uiPanel.Size.Y / 2 - BottomMargin - heights) / (rows.Count - 1), 0, RowGap);
+        }
         float y = top;
         for (int i = 0; i < rows.Count; i++)
         {
@@ -72,12 +81,13 @@ public sealed class UIOption : UIDialog
                 x = i < firstColumnRows ? -265 : 265;
             }
             row.LocalPosition = new Vector3(x, y - row.Size.Y / 2, 0);
-            y -= row.Size.Y + RowGap;
+            y -= row.Size.Y + gap;
         }
     }
 
     private const float TopBarSpace = DialogBuild.TopBarHeight + 40;
     private const float RowGap = 8;
+    private const float BottomMargin = 12;
 
     public override void Refresh()
     {
@@ -88,6 +98,7 @@ public sealed class UIOption : UIDialog
         leftHandToggle?.SetIsOnWithoutNotify(Settings.IsLeftHand());
         soundToggle?.SetIsOnWithoutNotify(Settings.IsPlaySound());
         notificationToggle?.SetIsOnWithoutNotify(Settings.GetNotification());
+        stillWinnableToggle?.SetIsOnWithoutNotify(Settings.IsStillWinnable());
         orientationToggle?.SetToggleOn((int)StoredOrientation());
         ShowLanguageName();
         uIGiftIcon?.ShowAdIcon();
@@ -170,7 +181,8 @@ public sealed class UIOption : UIDialog
         view.difficultyToggle = DialogBuild.SwitchRow(rows, "DrawThree", "icon_cards", "option.draw3", RowSize);
         view.leftHandToggle = DialogBuild.SwitchRow(rows, "LeftHand", "icon_hand_left", "option.leftHand", RowSize);
         view.notificationToggle = DialogBuild.SwitchRow(rows, "Notification", "icon_clock", "option.notification", RowSize);
-        view.firstColumnRows = 5;
+        view.stillWinnableToggle = DialogBuild.SwitchRow(rows, "StillWinnable", "icon_check", "option.stillWinnable", RowSize);
+        view.firstColumnRows = 6;
 
         // Three choices under one title, one of them always on.
         var orientation = DialogBuild.Row(rows, "Orientation", "icon_portrait", "option.orientation", new Vector2(RowSize.X, 150), RowSize.X - 80);

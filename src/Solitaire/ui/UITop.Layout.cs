@@ -9,6 +9,13 @@ public sealed partial class UITop
     // Short enough to stay clear of the waste fan below it.
     public const int LANDSCAPE_BAR_HEIGHT = 186;
 
+    // Portrait: the three texts at their places, and closer together when the mark takes the right end.
+    private static readonly float[] TextX = [-230, 0, 230];
+    private static readonly float[] TextXWithMark = [-245, -30, 185];
+    private const float TextWidth = 220;
+    private const float TextWidthWithMark = 200;
+    private const float MarkX = 315;
+
     public static Node BuildTemplate()
     {
         var root = new Node(nameof(UITop));
@@ -31,6 +38,7 @@ public sealed partial class UITop
             t.BestFitMinSize = 16;
         }
         top.protrait = p;
+        top.pMark = WinnableMark.Build(p, 44, new Vector2(MarkX, -30));
 
         // Landscape: a column at the top-right corner (top-left for the left hand), title over value.
         var l = ViewBuild.Anchored(root, "Landscape", new Vector2(1f, 1f), new Vector2(-10, -14), new Vector2(LANDSCAPE_BAR_WIDTH, LANDSCAPE_BAR_HEIGHT));
@@ -56,6 +64,7 @@ public sealed partial class UITop
         top.lStepTitle = Title("MovesTitle", -138);
         top.lStepText = Value("Moves", -164);
         top.landspace = l;
+        top.lMark = WinnableMark.Build(l, 30, new Vector2(-LANDSCAPE_BAR_WIDTH + 22, -22));
         l.SetActive(false);
         return root;
     }

@@ -16,6 +16,8 @@ public sealed partial class UITop : UIView
     public Text? lScoreText;
     public Text? lTimeText;
     public Text? lStepText;
+    public WinnableMark? pMark;
+    public WinnableMark? lMark;
     public Node? protrait;
     public Node? landspace;
     public string scoreTitle = "";
@@ -64,7 +66,35 @@ public sealed partial class UITop : UIView
         landspace.AnchoredPosition = new Vector2(x, landspace.AnchoredPosition.Y);
     }
 
-    protected override void Update() => UpdateTexts();
+    protected override void Update()
+    {
+        UpdateTexts();
+        UpdateMark();
+    }
+
+    private bool textsWithMark;
+
+    private void UpdateMark()
+    {
+        var state = WinnableWatch.Instance.State;
+        (isLandscape ? pMark : lMark)?.Show(Winnable.Off);
+        (isLandscape ? lMark : pMark)?.Show(state);
+        if ((state != Winnable.Off) != textsWithMark) PlaceTexts(state != Winnable.Off);
+    }
+
+    private void PlaceTexts(bool withMark)
+    {
+        textsWithMark = withMark;
+        var xs = withMark ? TextXWithMark : TextX;
+        float width = withMark ? TextWidthWithMark : TextWidth;
+        Text?[] texts = [pScoreText, pTimeText, pStepText];
+        for (int i = 0; i < texts.Length; i++)
+        {
+            if (texts[i] is not { } t) continue;
+            t.Node.LocalPosition = new Vector3(xs[i], t.Node.LocalPosition.Y, 0);
+            t.Node.Size = new Vector2(width, t.Node.Size.Y);
+        }
+    }
 
     private void UpdateTexts()
     {
