@@ -29,12 +29,6 @@ public class VXDialog : Component
     }
 }
 
-/// <summary>A tap on a campaign, reported to every analytics back-end with the campaign id.</summary>
-internal static class RecommendEvents
-{
-    public static void Send(string name, string value) => Orvel.AnalyticsManager.OnAdRecommendEvent(name, value);
-}
-
 /// <summary>Loads a downloaded picture file into an image; false (and a log line) when it cannot be read.</summary>
 internal static class LocalPicture
 {
