@@ -109,6 +109,7 @@ public partial class GameManager : Component
         Listen(MsgType.UI_MagicWand_Use, HandleMagicWand);
         Listen(MsgType.UI_MagicWand_VideoUse, HandleMagicWandVideoUse);
         RegisterAutoSave();
+        RegisterSolverHandlers();
     }
 
     private IEnumerator InitAds()

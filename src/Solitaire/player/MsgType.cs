@@ -32,4 +32,8 @@ public static class MsgType
     public const string UI_MagicWand_Refresh = "UI_MagicWand_Refresh";
     public const string UI_MagicWand_Use = "UI_MagicWand_Use";
     public const string UI_MagicWand_VideoUse = "UI_MagicWand_VideoUse";
+
+    // The solver at the table.
+    public const string UI_Solver_Hint = "UI_Solver_Hint";
+    public const string UI_Solver_Rewind = "UI_Solver_Rewind";
 }

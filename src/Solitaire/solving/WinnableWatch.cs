@@ -36,10 +36,19 @@ public sealed class WinnableWatch
     public event Action<SolveResult>? Decided;
 
     private readonly Dictionary<ulong, SolveResult> known = [];
+    // Asked for the answer about the position on the table; dropped when the table moves on.
+    private readonly List<Action<SolveResult>> askers = [];
     private Job? job;
     private ulong tablePrint;
     private bool haveTable;
     private KlondikePosition? tablePosition;
+
+    // The positions of this game seen settled, by the length of the undo history under them.
+    private readonly List<(int Depth, ulong Print, KlondikePosition Position)> history = [];
+    private RewindJob? rewind;
+
+    private sealed record RewindJob(ulong From, Task<(int Depth, List<(ulong, SolveResult)> Learnt)> Work,
+        CancellationTokenSource Cancel, Action<int?> OnTarget);
 
     private sealed record Job(ulong Print, Task<SolveResult> Work, CancellationTokenSource Cancel);
 
@@ -72,6 +81,9 @@ public sealed class WinnableWatch
     /// <summary>The worker under way, if any (tests wait on it).</summary>
     internal Task? Pending => job?.Work;
 
+    /// <summary>The look back for a winnable position under way, if any (tests wait on it).</summary>
+    internal Task? RewindPending => rewind?.Work;
+
     /// <summary>
     /// Once a frame, on the main thread: takes up a finished answer, and when the table has settled
     /// in a new position, cancels the solve under way and starts one for it.
@@ -79,13 +91,17 @@ public sealed class WinnableWatch
     public void Tick()
     {
         TakeAnswer();
+        TakeRewind();
         if (!TableSettled()) return;
         ulong print = TablePosition.Fingerprint();
         if (haveTable && print == tablePrint) return;
         tablePrint = print;
         haveTable = true;
         tablePosition = TablePosition.Capture();
+        NoteHistory(print);
         if (job != null && job.Print != print) CancelJob();
+        if (rewind != null && rewind.From != print) CancelRewind();
+        askers.Clear();
         if (!Enabled) return;
         if (known.TryGetValue(print, out var cached))
         {
@@ -94,6 +110,25 @@ public sealed class WinnableWatch
         }
         State = tablePosition == null ? Winnable.Unknown : Winnable.Thinking;
         if (tablePosition != null && job == null) StartJob(print, tablePosition);
+    }
+
+    /// <summary>
+    /// Asks for the answer about the position on the table, whether the mark is on or not: told
+    /// at once when it is known, else from a later <see cref="Tick"/>; never when the table moves
+    /// on first. False when the table has no settled position to ask about.
+    /// </summary>
+    public bool Ask(Action<SolveResult> onAnswer)
+    {
+        Tick();
+        if (!TableSettled() || !haveTable || tablePosition == null) return false;
+        if (known.TryGetValue(tablePrint, out var r))
+        {
+            onAnswer(r);
+            return true;
+        }
+        askers.Add(onAnswer);
+        if (job == null) StartJob(tablePrint, tablePosition);
+        return true;
     }
 
     private static bool TableSettled()
@@ -137,7 +172,12 @@ public sealed class WinnableWatch
         if (done.Work.IsFaulted)
         {
             Log.Warning("[WinnableWatch] solve failed: " + done.Work.Exception?.GetBaseException().Message);
-            if (haveTable && done.Print == tablePrint && Enabled) State = Winnable.Unknown;
+            if (!haveTable || done.Print != tablePrint) return;
+            if (Enabled) State = Winnable.Unknown;
+            var failed = new SolveResult { Status = SolveStatus.Undecided };
+            var asked = askers.ToArray();
+            askers.Clear();
+            foreach (var a in asked) a(failed);
             return;
         }
         var result = done.Work.Result;
@@ -146,6 +186,77 @@ public sealed class WinnableWatch
         if (!haveTable || done.Print != tablePrint) return;
         if (Enabled) Show(result);
         Decided?.Invoke(result);
+        var told = askers.ToArray();
+        askers.Clear();
+        foreach (var a in told) a(result);
+    }
+
+    private void NoteHistory(ulong print)
+    {
+        int depth = ShareData.recordList?.records.Count ?? 0;
+        history.RemoveAll(h => h.Depth >= depth);
+        if (tablePosition != null) history.Add((depth, print, tablePosition));
+    }
+
+    /// <summary>
+    /// Looks back through the positions this game has stood in, newest first, for the latest one
+    /// that can still be won; tells the length of the undo history there (null when none is found
+    /// or the table moves on first). The search runs on the worker, each position with the budget.
+    /// </summary>
+    public bool FindRewind(Action<int?> onTarget)
+    {
+        Tick();
+        if (!TableSettled() || !haveTable) return false;
+        CancelRewind();
+        int depth = ShareData.recordList?.records.Count ?? 0;
+        var candidates = history.Where(h => h.Depth < depth).Reverse().ToList();
+        var knownNow = new Dictionary<ulong, SolveResult>(known);
+        var cancel = new CancellationTokenSource();
+        var token = cancel.Token;
+        var solver = solve;
+        var work = Task.Run(() =>
+        {
+            var learnt = new List<(ulong, SolveResult)>();
+            foreach (var (d, print, position) in candidates)
+            {
+                if (!knownNow.TryGetValue(print, out var r))
+                {
+                    r = solver(position, token);
+                    learnt.Add((print, r));
+                }
+                if (r.Status == SolveStatus.Solved) return (d, learnt);
+            }
+            return (-1, learnt);
+        }, token);
+        rewind = new RewindJob(tablePrint, work, cancel, onTarget);
+        return true;
+    }
+
+    private void TakeRewind()
+    {
+        if (rewind == null || !rewind.Work.IsCompleted) return;
+        var done = rewind;
+        rewind = null;
+        done.Cancel.Dispose();
+        if (done.Work.IsCanceled) return;
+        if (done.Work.IsFaulted)
+        {
+            Log.Warning("[WinnableWatch] rewind search failed: " + done.Work.Exception?.GetBaseException().Message);
+            done.OnTarget(null);
+            return;
+        }
+        var (depth, learnt) = done.Work.Result;
+        foreach (var (print, r) in learnt) known[print] = r;
+        if (haveTable && done.From == tablePrint) done.OnTarget(depth < 0 ? null : depth);
+    }
+
+    private void CancelRewind()
+    {
+        if (rewind == null) return;
+        rewind.Cancel.Cancel();
+        var done = rewind;
+        done.Work.ContinueWith(_ => done.Cancel.Dispose(), TaskScheduler.Default);
+        rewind = null;
     }
 
     private void Show(SolveResult result) => State = result.Status switch
@@ -154,13 +265,4 @@ public sealed class WinnableWatch
         SolveStatus.Unsolvable => Winnable.Lost,
         _ => Winnable.Unknown,
     };
-
-    /// <summary>A new deal: nothing known about the old one is kept.</summary>
-    public void Forget()
-    {
-        CancelJob();
-        known.Clear();
-        haveTable = false;
-        if (Enabled) State = Winnable.Thinking;
-    }
 }

@@ -7,8 +7,8 @@ namespace Orvel;
 /// The desktop's keys for the table: Ctrl+Z undo, Ctrl+Y or Ctrl+Shift+Z redo, H hint, Space or D draw from the stock, N the
 /// new-game box (Escape is the coordinator's back key, F11 the window's own), the keys of
 /// <see cref="KeyboardPlay"/> (arrows, Tab, Enter, and Space while its focus is shown), and the
-/// solver's keys: W the still-winnable mark. Each goes the way the matching button or tap goes, so
-/// the game refuses it at the same moments.
+/// solver's keys: W the still-winnable mark, Shift+H the solver's hint, Shift+Z the rewind. Each goes the way the
+/// matching button or tap goes, so the game refuses it at the same moments.
 /// </summary>
 public sealed class KeyboardShortcuts : Component
 {
@@ -35,6 +35,8 @@ public sealed class KeyboardShortcuts : Component
     private static void SolverKeys()
     {
         if (Input.GetKeyDown(Key.W, KeyModifiers.None)) GameManager.ToggleStillWinnable();
+        if (Input.GetKeyDown(Key.H, KeyModifiers.Shift)) EventManager.Instance.Post(MsgType.UI_Solver_Hint);
+        if (Input.GetKeyDown(Key.Z, KeyModifiers.Shift)) EventManager.Instance.Post(MsgType.UI_Solver_Rewind);
     }
 
     /// <summary>Keys act on the table only while no dialog or choice box covers it.</summary>
