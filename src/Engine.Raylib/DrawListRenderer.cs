@@ -25,13 +25,25 @@ internal sealed class DrawListRenderer(TextureCache textures, GlyphFont font)
     public void Render(DrawList list)
     {
         int w = list.ScreenWidth, h = list.ScreenHeight;
+        // What lies under an opaque cover of the whole window (the loading screen) is not drawn, and
+        // its pictures are decoded in the background meanwhile, so the first frame waits for none of them.
+        hidden = CoveredCount(list, w, h);
+        textures.UploadDecoded();
         List<string>? unseen = null;
-        foreach (var c in list.Commands)
-            if (c.Kind == DrawKind.Quad && c.Texture != null && !textures.Has(c.Texture)) (unseen ??= []).Add(c.Texture);
+        for (var i = 0; i < list.Commands.Count; i++)
+        {
+            var c = list.Commands[i];
+            if (c.Kind != DrawKind.Quad || c.Texture == null || textures.Has(c.Texture)) continue;
+            if (i < hidden) textures.Prefetch(c.Texture);
+            else (unseen ??= []).Add(c.Texture);
+        }
         if (unseen != null) textures.Preload(unseen);
         // Text may still bring new characters; loading the font between quads would cost a batch flush.
-        foreach (var c in list.Commands)
+        for (var i = hidden; i < list.Commands.Count; i++)
+        {
+            var c = list.Commands[i];
             if (c.Kind == DrawKind.Text && c.Text != null) font.Ensure(c.Text);
+        }
         // A window scaled for high DPI has more pixels than the list: draw straight to it then.
         if (w <= 0 || h <= 0 || RL.GetRenderWidth() != w || RL.GetRenderHeight() != h)
         {
@@ -132,11 +144,33 @@ internal sealed class DrawListRenderer(TextureCache textures, GlyphFont font)
         return b;
     }
 
+    // Commands before this index lie under an opaque cover of the whole window.
+    private int hidden;
+
+    /// <summary>
+    /// How many commands from the start of the list an opaque, unclipped, unrotated rectangle over
+    /// the whole window hides (the last such rectangle counts); 0 when there is none.
+    /// </summary>
+    internal static int CoveredCount(DrawList list, int w, int h)
+    {
+        var items = list.Commands;
+        for (var i = items.Count - 1; i > 0; i--)
+        {
+            var c = items[i];
+            if (c.Kind != DrawKind.Rect || c.Color.A < 1f || c.Clip != null) continue;
+            if (c.P0.Y != c.P1.Y || c.P1.X != c.P2.X || c.P2.Y != c.P3.Y || c.P3.X != c.P0.X) continue;
+            var b = c.Bounds;
+            if (b.XMin <= 0 && b.YMin <= 0 && b.XMax >= w && b.YMax >= h) return i;
+        }
+        return 0;
+    }
+
     private void DrawAll(DrawList list, RectF? only)
     {
         scissor = null;
-        foreach (var c in list.Commands)
+        for (var i = hidden; i < list.Commands.Count; i++)
         {
+            var c = list.Commands[i];
             if (only is { } r && (BoundsOf(c) is not { } b || !Overlaps(b, r))) continue;
             SetClip(c.Clip);
             switch (c.Kind)

@@ -29,6 +29,58 @@ internal sealed unsafe class GlyphFont : ITextMeasurer, IDisposable
         for (var c = 0xA0; c <= 0xFF; c++) wanted.Add(c);
         for (var c = 0x410; c <= 0x44F; c++) wanted.Add(c);
         foreach (var t in startTexts) AddRunes(t);
+        // Rasterising the start set is pure CPU work: it runs while the window opens.
+        var codepoints = wanted.Order().ToArray();
+        preparedFor = codepoints.Length;
+        preparing = Task.Run(() => FontBytes() is { } data ? Rasterise(data, codepoints) : null);
+    }
+
+    // Glyph bitmaps and their atlas made off the render thread, waiting for their texture.
+    private sealed record Prepared(nint Glyphs, nint Recs, Raylib_cs.Image Atlas, int Count);
+
+    private const int AtlasPadding = 4;
+    private Task<Prepared?>? preparing;
+    private int preparedFor;
+
+    private static Prepared? Rasterise(byte[] data, int[] codepoints)
+    {
+        fixed (byte* d = data)
+        fixed (int* c = codepoints)
+        {
+            var glyphs = RL.LoadFontData(d, data.Length, BaseSize, c, codepoints.Length, FontType.Default);
+            if (glyphs == null) return null;
+            Rectangle* recs = null;
+            var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, AtlasPadding, 0);
+            return new Prepared((nint)glyphs, (nint)recs, atlas, codepoints.Length);
+        }
+    }
+
+    // The font from the rasterised start set, when nothing was added to the set since.
+    private bool TakePrepared(out Font prepared)
+    {
+        prepared = default;
+        if (preparing == null) return false;
+        var p = preparing.GetAwaiter().GetResult();
+        preparing = null;
+        if (p == null) return false;
+        if (wanted.Count != preparedFor || p.Atlas.Data == null)
+        {
+            RL.UnloadFontData((GlyphInfo*)p.Glyphs, p.Count);
+            RL.MemFree((void*)p.Recs);
+            RL.UnloadImage(p.Atlas);
+            return false;
+        }
+        prepared = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = p.Count,
+            GlyphPadding = AtlasPadding,
+            Texture = RL.LoadTextureFromImage(p.Atlas),
+            Recs = (Rectangle*)p.Recs,
+            Glyphs = (GlyphInfo*)p.Glyphs,
+        };
+        RL.UnloadImage(p.Atlas);
+        return true;
     }
 
     public Texture2D Texture => font.Texture;
@@ -87,7 +139,8 @@ internal sealed unsafe class GlyphFont : ITextMeasurer, IDisposable
         ownsFont = false;
         var codepoints = wanted.Order().ToArray();
         Font loaded = default;
-        if (FontBytes() is { } bytes)
+        if (TakePrepared(out var prepared)) loaded = prepared;
+        else if (FontBytes() is { } bytes)
             loaded = RL.LoadFontFromMemory(Path.GetExtension(path!).ToLowerInvariant(), bytes, BaseSize, codepoints, codepoints.Length);
         if (loaded.Texture.Id != 0 && loaded.GlyphCount > 0 && loaded.Texture.Id != RL.GetFontDefault().Texture.Id)
         {
@@ -141,6 +194,7 @@ internal sealed unsafe class GlyphFont : ITextMeasurer, IDisposable
 
     public void Dispose()
     {
+        if (TakePrepared(out var unused)) RL.UnloadFont(unused);
         if (ownsFont) RL.UnloadFont(font);
         ownsFont = false;
     }

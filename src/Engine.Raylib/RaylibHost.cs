@@ -41,6 +41,9 @@ public sealed class RaylibHost : IDisposable
         Loop = new FrameLoop(Context);
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Started before the window: glyphs and pictures are rasterised and decoded meanwhile.
+        font = new GlyphFont(options.FontPath, options.StartTexts);
+        foreach (var png in options.PrefetchTextures) textures.Prefetch(png);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady()) throw new WindowUnavailableException(X11Display.WindowFailed);
@@ -48,7 +51,6 @@ public sealed class RaylibHost : IDisposable
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(60);
 
-        font = new GlyphFont(options.FontPath, options.StartTexts);
         font.Ensure(" ");
         renderer = new DrawListRenderer(textures, font);
         audio = new RaylibAudio(options.AssetsRoot);

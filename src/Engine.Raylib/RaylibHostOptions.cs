@@ -12,4 +12,6 @@ public sealed record RaylibHostOptions
     public string? FontPath { get; init; }
     /// <summary>Texts whose characters the font loads at start (the localisation table, fixed labels).</summary>
     public IReadOnlyList<string> StartTexts { get; init; } = [];
+    /// <summary>Pictures sure to be drawn soon (the sprite sheets): decoded while the window opens.</summary>
+    public IReadOnlyList<string> PrefetchTextures { get; init; } = [];
 }

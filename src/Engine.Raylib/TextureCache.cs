@@ -7,8 +7,37 @@ namespace Engine.Raylib;
 internal sealed unsafe class TextureCache : IDisposable
 {
     private readonly Dictionary<string, Texture2D?> textures = [];
+    // Pictures being decoded on the thread pool, uploaded by the render thread once done.
+    private readonly Dictionary<string, Task<RlImage>> decoding = [];
 
     public bool Has(string path) => textures.ContainsKey(path);
+
+    /// <summary>Starts decoding a picture that will be wanted soon (it is hidden for now).</summary>
+    public void Prefetch(string path)
+    {
+        if (textures.ContainsKey(path) || decoding.ContainsKey(path) || !File.Exists(path)) return;
+        decoding[path] = Task.Run(() => RL.LoadImage(path));
+    }
+
+    /// <summary>Uploads the pictures whose decoding has finished (one a call, so no frame takes them all).</summary>
+    public void UploadDecoded()
+    {
+        foreach (var (path, task) in decoding)
+        {
+            if (!task.IsCompleted) continue;
+            Finish(path);
+            return;
+        }
+    }
+
+    // Waits for a decode under way and uploads it.
+    private void Finish(string path)
+    {
+        var image = decoding[path].GetAwaiter().GetResult();
+        decoding.Remove(path);
+        textures[path] = Upload(image, path);
+        RL.UnloadImage(image);
+    }
 
     /// <summary>
     /// Loads the textures of the files not loaded yet, decoding the PNGs in parallel (the upload stays
@@ -16,7 +45,10 @@ internal sealed unsafe class TextureCache : IDisposable
     /// </summary>
     public void Preload(IEnumerable<string> paths)
     {
-        var todo = paths.Distinct().Where(p => !textures.ContainsKey(p) && File.Exists(p)).ToArray();
+        var wanted = paths.Distinct().ToArray();
+        foreach (var p in wanted)
+            if (decoding.ContainsKey(p)) Finish(p);
+        var todo = wanted.Where(p => !textures.ContainsKey(p) && File.Exists(p)).ToArray();
         if (todo.Length < 2) return;
         var images = new RlImage[todo.Length];
         Parallel.For(0, todo.Length, i => images[i] = RL.LoadImage(todo[i]));
@@ -31,6 +63,11 @@ internal sealed unsafe class TextureCache : IDisposable
     public Texture2D? Get(string path)
     {
         if (textures.TryGetValue(path, out var cached)) return cached;
+        if (decoding.ContainsKey(path))
+        {
+            Finish(path);
+            return textures[path];
+        }
         Texture2D? result = null;
         if (File.Exists(path))
         {
@@ -69,6 +106,12 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public void Dispose()
     {
+        foreach (var task in decoding.Values)
+        {
+            var image = task.GetAwaiter().GetResult();
+            RL.UnloadImage(image);
+        }
+        decoding.Clear();
         foreach (var t in textures.Values)
             if (t is { } tex) RL.UnloadTexture(tex);
         textures.Clear();

@@ -62,6 +62,7 @@ using var host = OpenWindow(new RaylibHostOptions
     Height = options.Height,
     AssetsRoot = assets,
     FontPath = Path.Combine(assets, "Fonts", "NotoSansCJK-Subset.otf"),
+    PrefetchTextures = Directory.Exists(Path.Combine(assets, "Texture")) ? Directory.GetFiles(Path.Combine(assets, "Texture"), "*.png") : [],
     StartTexts = [.. DemoScene.Texts, File.Exists(localization) ? File.ReadAllText(localization) : "", storage.Warning ?? ""],
 });
 if (host == null) return 3;

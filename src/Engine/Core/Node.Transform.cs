@@ -100,6 +100,8 @@ public sealed partial class Node
     /// </summary>
     public void SetAnchors(Vector2 min, Vector2 max)
     {
+        // Setting the same anchors again changes nothing (views refit every frame; an idle window must not redraw).
+        if (hasAnchors && anchorMin == min && anchorMax == max) return;
         var pos = localPosition;
         var sz = size;
         anchorMin = min;
