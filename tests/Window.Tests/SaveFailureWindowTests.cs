@@ -29,6 +29,7 @@ public sealed partial class SaveFailureWindowTests : IDisposable
     [WindowFact]
     public void A_failed_save_warns_the_player_and_the_next_save_writes_again()
     {
+        NoGameWindowLeft();
         using var run = ProgramRun.Start(["--data-dir", Data, "--window", "540x960", "--verbose"], Display.Environment);
         var table = Read(run.WaitForLine("test: table state=Playing", Slow));
         run.WaitForLine("test: loaded", Slow);
@@ -58,6 +59,24 @@ public sealed partial class SaveFailureWindowTests : IDisposable
 
         // The move made while the file was a folder reached it with the first save that worked.
         Assert.True(new SqlitePreferenceStore(Prefs).GetInt("GameData_Step") >= table.Moves + 1);
+    }
+
+    // The window is found by its title: one an earlier test's program leaves for a moment would take the taps.
+    private static void NoGameWindowLeft()
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (DateTime.UtcNow < until)
+        {
+            try
+            {
+                Display.XDoTool("search", "--name", "Solitaire");
+            }
+            catch (Xunit.Sdk.XunitException)
+            {
+                return; // xdotool found none
+            }
+            Thread.Sleep(50);
+        }
     }
 
     private static void Until(Func<bool> done, ProgramRun run)
