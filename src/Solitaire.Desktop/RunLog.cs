@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Threading.Channels;
 using Engine;
 
 namespace Solitaire.Desktop;
@@ -30,7 +31,7 @@ public static class RunLog
         {
             Rotate(dataDir);
             var stream = new FileStream(Path.Combine(dataDir, FileName), FileMode.Create, FileAccess.Write, FileShare.Read);
-            return new FileSink(new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true });
+            return new FileSink(new StreamWriter(stream, new UTF8Encoding(false)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -62,28 +63,54 @@ public static class RunLog
         }
     }
 
-    /// <summary>This run's file: every line with its time and level, up to a size that no sane run reaches.</summary>
-    public sealed class FileSink(StreamWriter writer) : ILogSink, IDisposable
+    /// <summary>
+    /// This run's file: every line with its time and level, written by a thread of its own so the
+    /// frame never waits for the disk; up to a size that no sane run reaches.
+    /// </summary>
+    public sealed class FileSink : ILogSink, IDisposable
     {
         /// <summary>Past this the file stops growing (one line says so).</summary>
         public const long MaxBytes = 16L << 20;
-        private readonly Lock gate = new();
+        private readonly Channel<string> queue = Channel.CreateUnbounded<string>(new UnboundedChannelOptions { SingleReader = true });
+        private readonly StreamWriter writer;
+        private readonly Thread thread;
         private long written;
         private bool full;
 
+        internal FileSink(StreamWriter writer)
+        {
+            this.writer = writer;
+            thread = new Thread(Drain) { IsBackground = true, Name = "log file" };
+            thread.Start();
+        }
+
         public void Write(LogLevel level, string message)
         {
-            lock (gate)
+            if (Volatile.Read(ref full)) return;
+            var line = string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:HH:mm:ss.fff} {Tag(level)} {message}");
+            if (Interlocked.Add(ref written, line.Length + 1) > MaxBytes)
             {
-                if (full) return;
-                var line = string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:HH:mm:ss.fff} {Tag(level)} {message}");
-                written += line.Length + 1;
-                if (written > MaxBytes)
+                if (Interlocked.Exchange(ref full, true)) return;
+                line = $"{Tag(LogLevel.Warning)} log file full ({MaxBytes >> 20} MB); the rest of this run is not written";
+            }
+            queue.Writer.TryWrite(line);
+        }
+
+        private void Drain()
+        {
+            var reader = queue.Reader;
+            try
+            {
+                while (reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
                 {
-                    full = true;
-                    line = $"{Tag(LogLevel.Warning)} log file full ({MaxBytes >> 20} MB); the rest of this run is not written";
+                    while (reader.TryRead(out var line)) writer.WriteLine(line);
+                    // Flushed whenever the queue runs dry: a run that is killed loses at most the lines of that moment.
+                    writer.Flush();
                 }
-                writer.WriteLine(line);
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException)
+            {
+                // A disk that fails under the log, or a file closed at the end: the game goes on without it.
             }
         }
 
@@ -95,9 +122,12 @@ public static class RunLog
             _ => "error",
         };
 
+        /// <summary>Writes what is still queued, then closes the file.</summary>
         public void Dispose()
         {
-            lock (gate) writer.Dispose();
+            queue.Writer.TryComplete();
+            thread.Join(TimeSpan.FromSeconds(5));
+            writer.Dispose();
         }
     }
 }
