@@ -50,7 +50,8 @@ public sealed partial class GameWindowTests : IDisposable
             var s = t.Stack(from);
             if (s.Count == 0 || !s[^1].Up) continue;
             int card = s[^1].Id;
-            if (Rank(card) == 1) return (from, 7);
+            // An ace goes on an empty foundation; one already holding the other ace would refuse it.
+            if (Rank(card) == 1) return (from, Enumerable.Range(7, 4).First(f => t.Stack(f).Count == 0));
             for (int to = 0; to <= 6; to++)
             {
                 var d = t.Stack(to);
@@ -123,10 +124,10 @@ public sealed partial class GameWindowTests : IDisposable
                 }
                 beforeDrag = last;
                 var a = last.Point("s" + from);
-                var b = last.Point("s" + (to == 7 ? 7 : to));
+                var b = last.Point("s" + to);
                 Drag(window, a, b);
                 last = Next(run, t => t.Moves == moves + 1);
-                Assert.Contains(last.Stack(to == 7 ? 7 : to), c => c.Id == card);
+                Assert.Contains(last.Stack(to), c => c.Id == card);
                 dragged = true;
             }
             Assert.True(tapped && dragged, "no move came up in 80 tries:\n" + run.Output);

@@ -72,7 +72,8 @@ public sealed class TableWindowTests : IDisposable
             var s = t.Stack(from);
             if (s.Count == 0 || !s[^1].Up) continue;
             var card = s[^1].Id;
-            if (Rank(card) == 1) return (from, 7);
+            // An ace goes on an empty foundation; one already holding the other ace would refuse it.
+            if (Rank(card) == 1) return (from, Enumerable.Range(7, 4).First(f => t.Stack(f).Count == 0));
             for (var to = 0; to <= 6; to++)
             {
                 var d = t.Stack(to);
