@@ -65,6 +65,8 @@ public sealed class RaylibHost : IDisposable
         Context.Application.QuitHandler = () => quitRequested = true;
         Context.Application.MoveToBackHandler = RL.MinimizeWindow;
         Context.Application.UrlOpener = DesktopServices.OpenUrl;
+        Context.Application.ClipboardReader = () => RL.GetClipboardText_();
+        Context.Application.ClipboardWriter = RL.SetClipboardText;
         Context.Application.SystemLanguage = DesktopServices.SystemLanguage(System.Globalization.CultureInfo.CurrentUICulture);
     }
 

@@ -14,6 +14,8 @@ public sealed record DesktopOptions
     public int Frames { get; init; } = 30;
     public int BenchFrames { get; init; }
     public string? Language { get; init; }
+    /// <summary>The deal to start with (its code).</summary>
+    public Orvel.DealCode? Deal { get; init; }
     /// <summary>Show the engine's demo scene instead of the game.</summary>
     public bool Demo { get; init; }
     /// <summary>Debug lines on the terminal too, not only warnings and errors.</summary>
@@ -44,6 +46,7 @@ public sealed record DesktopOptions
             Frames = result.GetValue(cli.Frames),
             BenchFrames = result.GetValue(cli.BenchFrames) ?? 0,
             Language = result.GetValue(cli.Language),
+            Deal = Orvel.DealCode.TryParse(result.GetValue(cli.Deal), out var deal) ? deal : null,
             Demo = result.GetValue(cli.Demo),
             Verbose = result.GetValue(cli.Verbose),
         };
@@ -95,6 +98,11 @@ public sealed record DesktopOptions
             Description = "Language to show, kept for later runs (" + string.Join(", ", Languages.All.Select(l => l.Name)) + ")",
             HelpName = "NAME",
         };
+        public readonly Option<string?> Deal = new("--deal")
+        {
+            Description = "Start the deal of a code, as shown on the new-game box (3-1042, 1-R5K2J9Q)",
+            HelpName = "CODE",
+        };
         public readonly Option<bool> Demo = new("--demo") { Description = "Start the engine's demo scene instead of the game" };
         public readonly Option<bool> Verbose = new("--verbose", "-v")
         {
@@ -120,6 +128,12 @@ public sealed record DesktopOptions
                 if (name != null && Languages.Find(name) == null)
                     r.AddError($"--lang: unknown language '{name}' (one of: {string.Join(", ", Languages.All.Select(l => l.Name))})");
             });
+            Deal.Validators.Add(r =>
+            {
+                var code = r.GetValueOrDefault<string?>();
+                if (code != null && !Orvel.DealCode.TryParse(code, out _))
+                    r.AddError($"--deal: '{code}' is not a deal code (a draw mode and a deal number such as 3-1042, or 1-R5K2J9Q for a random deal)");
+            });
             missing = new Dictionary<Option, string>
             {
                 [DataDir] = "--data-dir needs a folder",
@@ -128,10 +142,11 @@ public sealed record DesktopOptions
                 [Frames] = CountNeeded("--frames"),
                 [BenchFrames] = CountNeeded("--bench-frames"),
                 [Language] = "--lang needs a language name such as English",
+                [Deal] = "--deal needs a deal code such as 3-1042",
             };
-            foreach (var o in new Option[] { DataDir, Window, Screenshot, Frames, BenchFrames, Language, Demo, Verbose }) Root.Options.Add(o);
+            foreach (var o in new Option[] { DataDir, Window, Screenshot, Frames, BenchFrames, Language, Deal, Demo, Verbose }) Root.Options.Add(o);
             // "--data-dir --lang German" is a missing folder, not a folder named "--lang".
-            foreach (var o in new Option<string?>[] { DataDir, Screenshot, Language })
+            foreach (var o in new Option<string?>[] { DataDir, Screenshot, Language, Deal })
                 o.CustomParser = r => r.Tokens.Count > 0 && IsOptionName(r.Tokens[0].Value) ? Missing(r, o) : r.Tokens.Count > 0 ? r.Tokens[0].Value : null;
         }
 

@@ -22,6 +22,16 @@ if (options.Screenshot != null && OutputFile.Problem(options.Screenshot) is { } 
     Console.Error.WriteLine($"Solitaire: --screenshot: cannot write '{options.Screenshot}': {problem}");
     return 2;
 }
+// A deal the database does not hold is refused before the window opens.
+if (options.Deal is { IsRandom: false } wanted)
+{
+    using var deals = new LevelManager(Path.Combine(ResourceStore.FindDefaultRoot(), LevelManager.AssetPath), () => 0, log: _ => { });
+    if (!deals.HasDeal(wanted.Draw, wanted.Number))
+    {
+        Console.Error.WriteLine($"Solitaire: --deal: there is no deal {wanted} in the deal database");
+        return 2;
+    }
+}
 if (!X11Display.IsAvailable())
 {
     Console.Error.WriteLine(X11Display.Missing);
@@ -95,6 +105,7 @@ var demo = options.Demo ? DemoScene.Build(context, options.Language) : null;
 if (demo == null)
 {
     I18NManager.commandLineLanguage = options.Language == null ? null : Languages.Find(options.Language);
+    GameManager.StartDeal = options.Deal;
     GameScene.Build();
     if (TestLog.Enabled) TestProbes.Attach(new Node("TestProbe"));
 }

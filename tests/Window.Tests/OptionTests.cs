@@ -16,6 +16,9 @@ public class OptionTests
     [InlineData(new[] { "--screenshot", "--demo" }, "--screenshot needs a PNG file name")]
     [InlineData(new[] { "--lang" }, "--lang needs a language name")]
     [InlineData(new[] { "--lang", "Klingon" }, "--lang: unknown language 'Klingon'")]
+    [InlineData(new[] { "--deal" }, "--deal needs a deal code")]
+    [InlineData(new[] { "--deal", "2-1042" }, "--deal: '2-1042' is not a deal code")]
+    [InlineData(new[] { "--deal", "3-RX!" }, "--deal: '3-RX!' is not a deal code")]
     public void Bad_options_are_refused_with_a_reason(string[] args, string reason)
     {
         Assert.Null(DesktopOptions.Parse(args, out var error));
@@ -47,6 +50,8 @@ public class OptionTests
     [InlineData(new[] { "--bogus" }, 2, "unknown option '--bogus'")]
     [InlineData(new[] { "--window", "wide" }, 2, "is not a size such as 540x960")]
     [InlineData(new[] { "--lang", "Klingon" }, 2, "unknown language 'Klingon'")]
+    [InlineData(new[] { "--deal", "1-x" }, 2, "Solitaire: --deal: '1-x' is not a deal code")]
+    [InlineData(new[] { "--deal", "1-999999999" }, 2, "Solitaire: --deal: there is no deal 1-999999999 in the deal database")]
     [InlineData(new string[0], 3, "No X display found (DISPLAY is not set or cannot be opened); run under xvfb-run or a desktop session.")]
     [InlineData(new[] { "--help" }, 0, "--screenshot <FILE>")]
     [InlineData(new[] { "--help", "--bogus" }, 0, "--verbose")]

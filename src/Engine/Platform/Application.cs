@@ -28,5 +28,12 @@ public static class Application
     /// <summary>Opens a web address through the backend; false when refused or unavailable.</summary>
     public static bool OpenUrl(string url) => ApplicationState.IsWebUrl(url) && State.UrlOpener(url);
     public static void MoveToBack() => State.MoveToBackHandler();
+
+    /// <summary>The system clipboard's text, or null when it holds none.</summary>
+    public static string? ClipboardText
+    {
+        get => State.ClipboardReader();
+        set => State.ClipboardWriter(value ?? "");
+    }
     public static void Quit() => State.QuitHandler();
 }

@@ -29,6 +29,17 @@ public sealed class ApplicationState
     /// <summary>Opens a URL; returns false when refused. The backend accepts only http and https.</summary>
     public Func<string, bool> UrlOpener { get; set; } = _ => false;
     public Action MoveToBackHandler { get; set; } = () => { };
+
+    /// <summary>The system clipboard's text; headless, a text kept in memory.</summary>
+    public Func<string?> ClipboardReader { get; set; }
+    public Action<string> ClipboardWriter { get; set; }
+    private string? clipboard;
+
+    public ApplicationState()
+    {
+        ClipboardReader = () => clipboard;
+        ClipboardWriter = text => clipboard = text;
+    }
     public Action QuitHandler { get; set; } = () => { };
 
     public void RaisePause(bool paused)

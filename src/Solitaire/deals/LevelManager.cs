@@ -97,6 +97,9 @@ public sealed class LevelManager : IDisposable
         return codes;
     }
 
+    /// <summary>True when the deal with this code is one of the active deals of the draw mode.</summary>
+    public bool HasDeal(int difficult, int code) => cache.TryGetValue(difficult, out var list) && list.Contains(code);
+
     /// <summary>The row with this code (Id, Code and Cards), or null when there is none or its
     /// cards are not a full deck.</summary>
     public Level? GetLevel(int difficult, int code)

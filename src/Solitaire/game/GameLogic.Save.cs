@@ -41,6 +41,7 @@ public partial class GameLogic
         gType = data.type;
         levelCode = data.levelCode;
         randoms = GetCardDatas(data.randomCards) ?? [];
+        dealSeed = data.dealSeed;
         diffculty = difficulty;
         var stock = ShareData.currentGame!.GetDealStack();
         dealPending = data.records.Count == 0 && stock.GetSize() == ShareData.cards.Length

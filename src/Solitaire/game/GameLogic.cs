@@ -35,10 +35,21 @@ public partial class GameLogic
         state = value;
     }
 
-    /// <summary>Spreads the cards so that neighbours tend to differ in rank and suit; not uniform.</summary>
-    public static void Randomize(Card.Data[] array)
+    /// <summary>The seed the running random deal was shuffled from; null for a database deal.</summary>
+    public uint? dealSeed;
+
+    /// <summary>Shuffles with a fresh seed and answers it.</summary>
+    public static uint Randomize(Card.Data[] array)
     {
-        var rng = new Random();
+        uint seed = (uint)Random.Shared.NextInt64(0, 1L << 32);
+        Randomize(array, seed);
+        return seed;
+    }
+
+    /// <summary>Spreads the cards so that neighbours tend to differ in rank and suit; not uniform. The same seed gives the same deal.</summary>
+    public static void Randomize(Card.Data[] array, uint seed)
+    {
+        var rng = new DealRandom(seed);
         int n = array.Length;
         if (n < 2) return;
         int a = rng.Next(n);
@@ -67,6 +78,7 @@ public partial class GameLogic
         GameSaveHelper.SetGameDifficulty();
 
         bool needRandom = false;
+        dealSeed = null;
         Level? level;
         switch (gameType)
         {
@@ -92,7 +104,8 @@ public partial class GameLogic
             if (needRandom)
             {
                 level.Code = RANDOM_LEVEL_CODE;
-                Randomize(randoms);
+                randoms = ShareData.GetCardDataList();
+                dealSeed = Randomize(randoms);
             }
             levelCode = level.Code;
             Log.Debug("NewGame level code:" + levelCode + " ,needRandom: " + (needRandom ? "True" : "False") + " ,gameType: " + gameType);
@@ -101,10 +114,55 @@ public partial class GameLogic
         {
             Log.Debug("NewGame randoms! level not found");
             randoms = ShareData.GetCardDataList();
-            Randomize(randoms);
+            dealSeed = Randomize(randoms);
+            levelCode = RANDOM_LEVEL_CODE;
         }
         SolitaireAnalytics.Instance.LevelStart(diffculty, levelCode, gameType);
         Redeal();
+    }
+
+    /// <summary>The code of the deal on the table, or null when it has none (a random deal of an older version).</summary>
+    public DealCode? GetDealCode()
+    {
+        if (randoms.Length == 0) return null;
+        if (dealSeed is { } seed) return DealCode.OfSeed(diffculty, seed);
+        return levelCode == RANDOM_LEVEL_CODE ? null : DealCode.OfDatabase(diffculty, levelCode);
+    }
+
+    /// <summary>
+    /// Starts the deal of a code, in the code's draw mode; false (and nothing changes) when the
+    /// table plays by itself or the database has no such deal.
+    /// </summary>
+    public bool NewGame(DealCode code)
+    {
+        if (ShareData.currentGame!.IsAutoPlay()) return false;
+        Card.Data[] datas;
+        int number = RANDOM_LEVEL_CODE;
+        if (code.Seed is { } seed)
+        {
+            datas = ShareData.GetCardDataList();
+            Randomize(datas, seed);
+        }
+        else
+        {
+            var level = LevelManager.Instance.HasDeal(code.Draw, code.Number) ? LevelManager.Instance.GetLevel(code.Draw, code.Number) : null;
+            var ids = level?.GetCardIds();
+            if (level == null || ids == null || !IsWholeDeck(ids)) return false;
+            datas = GetCardDatas(ids)!;
+            number = level.Code;
+        }
+        using var batch = VXPrefs.DeferSaves();
+        gType = code.IsRandom ? GameType.Normal : GameType.Winnable;
+        date = DateClock.Now;
+        diffculty = code.Draw;
+        GameSaveHelper.SetGameDifficulty(code.Draw);
+        randoms = datas;
+        levelCode = number;
+        dealSeed = code.Seed;
+        Log.Debug("NewGame from code " + code);
+        SolitaireAnalytics.Instance.LevelStart(diffculty, levelCode, gType);
+        Redeal();
+        return true;
     }
 
     /// <summary>A deal is dealt only when it holds every card exactly once.</summary>

@@ -51,6 +51,22 @@ public partial class GameManager
         Logic.NewGame(GameType.Daily, m.Data is DateTime d ? d : DateClock.Now);
     }
 
+    /// <summary>The deal the command line asks for, played when the loading screen is done.</summary>
+    public static DealCode? StartDeal { get => GameContext.Current.commandLineDeal; set => GameContext.Current.commandLineDeal = value; }
+
+    /// <summary>Deals a code's deal as a new game; false, with nothing changed, when the database has no such deal.</summary>
+    public bool PlayDealCode(DealCode code)
+    {
+        if (IsAutoPlay()) return false;
+        if (!code.IsRandom && !LevelManager.Instance.HasDeal(code.Draw, code.Number)) return false;
+        using var batch = VXPrefs.DeferSaves();
+        StopHints();
+        UpdateStatistics();
+        PlayerManager.Instance.SavePlayTime();
+        PlayerManager.Instance.CheckFirstStart();
+        return Logic.NewGame(code);
+    }
+
     public void HandleEventReplayGame(Message m)
     {
         StopHints();
@@ -234,6 +250,17 @@ public partial class GameManager
     /// <summary>When the loading screen is done: the first game ever is winnable; with no game in progress a new one is dealt.</summary>
     public void CheckLoginGift()
     {
+        if (StartDeal is { } start)
+        {
+            StartDeal = null;
+            if (PlayDealCode(start))
+            {
+                if (AdConfig.IsReady) CheckDailyMagicWandGift();
+                return;
+            }
+            Log.Warning("[DealCode] deal " + start + " is not in the deal database; the game goes on as it was");
+            UIToast.Show(I18NManager.Instance.Localize("deal.bad_code"));
+        }
         if (PlayerManager.Instance.IsFirstPlay()) ShareData.Post(MsgType.UI_Menu_NewWinableGame);
         else if (Logic.GetGameState() is GameState.UnStart or GameState.Complete) ShareData.Post(MsgType.UI_Menu_NewGame);
         else if (Logic.dealPending) Logic.Redeal(); // stored, then killed before its cards were laid out

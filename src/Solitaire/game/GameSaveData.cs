@@ -22,6 +22,7 @@ public sealed class GameSaveData
     public List<int> cardState { get; set; } = [];
     public List<int> randomCards { get; set; } = [];
     public List<RecordSaveData> records { get; set; } = [];
+    public uint? dealSeed { get; set; }
 
     /// <summary>The snapshot in the store, or null when there is none or it cannot describe a table.</summary>
     public static GameSaveData? Load()
@@ -50,6 +51,7 @@ public sealed class GameSaveData
         VXPrefs.SetString(PrefsKey.GameData_Date, FormatDate(date));
         VXPrefs.SetInt(PrefsKey.GameData_Type, (int)type);
         VXPrefs.SetInt(PrefsKey.GameData_LevelCode, levelCode);
+        VXPrefs.SetString(PrefsKey.GameData_DealSeed, dealSeed?.ToString(CultureInfo.InvariantCulture) ?? "");
         Log.Debug(Describe(" Save ", saveStacks, saveCardState, saveRandomCards));
         VXPrefs.Save();
     }
@@ -86,6 +88,7 @@ public sealed class GameSaveData
         string savedDate = VXPrefs.GetString(PrefsKey.GameData_Date, "");
         if (savedDate.Length > 0 && DateTime.TryParseExact(savedDate, DATE_PATTERN, CultureInfo.InvariantCulture, DateTimeStyles.None, out var d))
             date = d;
+        dealSeed = ReadSeed(randomCards);
         int t = VXPrefs.GetInt(PrefsKey.GameData_Type, 0);
         type = Enum.IsDefined(typeof(GameType), t) ? (GameType)t : GameType.Normal;
         Log.Debug(Describe(" Load ", saveStacks, saveCardState, saveRandomCards));
@@ -107,6 +110,21 @@ public sealed class GameSaveData
         if (stacks.Exists(l => l == null)) return "a stack list is missing";
         if (!GameLogic.IsWholeDeck([.. stacks.SelectMany(l => l)])) return "stacks do not hold each card once";
         if (!GameLogic.IsWholeDeck(randomCards)) return "the deal does not hold each card once";
+        return null;
+    }
+
+    // A seed that does not shuffle into the stored deal is dropped: the deal then has no code.
+    private static uint? ReadSeed(List<int> deal)
+    {
+        string text = VXPrefs.GetString(PrefsKey.GameData_DealSeed, "");
+        if (text.Length == 0) return null;
+        if (uint.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out uint seed) && ShareData.cards.Length > 0)
+        {
+            var cards = ShareData.GetCardDataList();
+            GameLogic.Randomize(cards, seed);
+            if (cards.Select(c => c.id).SequenceEqual(deal)) return seed;
+        }
+        Log.Warning(TAG + PrefsKey.GameData_DealSeed + " does not match the stored deal; its code is dropped");
         return null;
     }
 

@@ -36,6 +36,7 @@ public static partial class GameSaveHelper
                 step = score.GetStep(),
                 time = score.GetTime().ToString(System.Globalization.CultureInfo.InvariantCulture),
                 randomCards = logic.GetRandomCardIds(),
+                dealSeed = logic.dealSeed,
                 records = ShareData.recordList?.GetSaveData() ?? [],
                 stacks = [.. ShareData.stacks.Select(s => s.GetSaveData())],
                 cardState = [.. ShareData.cards.Select(c => c.GetSaveState())],

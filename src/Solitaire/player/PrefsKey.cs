@@ -17,6 +17,8 @@ public static class PrefsKey
     public const string GameData_Difficulty = "GameData_Difficulty";
     public const string GameData_Type = "GameData_Type";
     public const string GameData_LevelCode = "GameData_LevelCode";
+    /// <summary>The seed of a random deal, as decimal text (its deal code); absent for database deals.</summary>
+    public const string GameData_DealSeed = "GameData_DealSeed";
 
     // Player progress.
     public const string Player_Daily_TotoalCrown = "allTimeCrown";

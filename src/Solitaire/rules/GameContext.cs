@@ -64,6 +64,7 @@ public sealed class GameContext
     internal string? dealDatabasePath;
     internal Func<int>? playTimeSource;
     internal string? commandLineLanguage;
+    internal DealCode? commandLineDeal;
     internal Func<string, IReadOnlyList<string>>? spriteNameSource;
 
     /// <summary>Which moment may show the interstitial next.</summary>

@@ -4,7 +4,7 @@ using Engine;
 namespace Orvel;
 
 /// <summary>
-/// The desktop's keys for the table: Ctrl+Z undo, Ctrl+Y or Ctrl+Shift+Z redo, H hint, Space or D draw from the stock, N the
+/// The desktop's keys for the table: Ctrl+C copies the deal's code (Ctrl+V on the new-game box plays one), Ctrl+Z undo, Ctrl+Y or Ctrl+Shift+Z redo, H hint, Space or D draw from the stock, N the
 /// new-game box (Escape is the coordinator's back key, F11 the window's own), the keys of
 /// <see cref="KeyboardPlay"/> (arrows, Tab, Enter, and Space while its focus is shown), and the
 /// solver's keys: W the still-winnable mark, Shift+H the solver's hint, Shift+Z the rewind. Each goes the way the
@@ -20,6 +20,7 @@ public sealed class KeyboardShortcuts : Component
 
     protected override void Update()
     {
+        DealCodeKeys();
         if (!TableHasFocus()) return;
         bool spaceTaken = play != null && play.HandleKeys(DrawFromStock);
         if (Input.GetKeyDown(Key.Z, KeyModifiers.Control)) UIMenuButtons.OnUndoClick();
@@ -37,6 +38,16 @@ public sealed class KeyboardShortcuts : Component
         if (Input.GetKeyDown(Key.W, KeyModifiers.None)) GameManager.ToggleStillWinnable();
         if (Input.GetKeyDown(Key.H, KeyModifiers.Shift)) EventManager.Instance.Post(MsgType.UI_Solver_Hint);
         if (Input.GetKeyDown(Key.Z, KeyModifiers.Shift)) EventManager.Instance.Post(MsgType.UI_Solver_Rewind);
+    }
+
+    // Ctrl+C copies the deal's code wherever it is shown; Ctrl+V plays a copied one from the new-game box.
+    private static void DealCodeKeys()
+    {
+        if (AdLogicManager.IsFullScreenAdOnScreen()) return;
+        if (Input.GetKeyDown(Key.C, KeyModifiers.Control)) DealCodes.Copy();
+        if (!Input.GetKeyDown(Key.V, KeyModifiers.Control)) return;
+        if (UIManager.Instance?.GetUIView<UIStartGameBox>() is not { isActived: true } box) return;
+        if (DealCodes.PlayFromClipboard()) box.Hide();
     }
 
     /// <summary>Keys act on the table only while no dialog or choice box covers it.</summary>

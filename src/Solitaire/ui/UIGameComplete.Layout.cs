@@ -67,6 +67,11 @@ public sealed partial class UIGameComplete
         view.recordScoreText = Row("Best", "complete.bestScore", 3);
         view.todayText = Row("Today", "complete.todayBest", 4);
 
+        // The deal's code, for playing it again or passing it on (Ctrl+C copies it).
+        view.dealCodeText = ViewBuild.Label(panel, "DealCode", "", 26, new Vector2(rowW, 40),
+            new Vector2(rowsX, landscape ? -140 : -258));
+        view.dealCodeText.Color = Color.FromHtml("#6d6555");
+
         // Room for the pills' lip and the panel's shadow, so the buttons stay inside the panel.
         var buttonsY = -size.Y / 2 + (landscape ? 90 : 105);
         var normal = new Node("NormalButtons", panel) { LocalPosition = new Vector3(0, buttonsY, 0) };

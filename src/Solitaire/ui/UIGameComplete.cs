@@ -20,6 +20,7 @@ public sealed partial class UIGameComplete : UIView
     public Text? timeText;
     public Text? recordScoreText;
     public Text? todayText;
+    public Text? dealCodeText;
     /// <summary>Marks beside the score and the time when they beat the best so far.</summary>
     public Node? newBestScore, newBestTime;
     public Button? newGameButton;
@@ -63,6 +64,7 @@ public sealed partial class UIGameComplete : UIView
         if (timeText != null) timeText.Value = record.time;
         if (recordScoreText != null) recordScoreText.Value = record.record.ToString(inv);
         if (todayText != null) todayText.Value = record.today.ToString(inv);
+        if (dealCodeText != null) dealCodeText.Value = DealCodes.Label();
         newBestScore?.SetActive(record.isBestRecord);
         newBestTime?.SetActive(record.isBestTime);
         nomalBtns?.SetActive(false);

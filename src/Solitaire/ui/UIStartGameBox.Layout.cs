@@ -6,6 +6,7 @@ namespace Orvel;
 public sealed partial class UIStartGameBox
 {
     private const float GRID_INSET = 20f;
+    private const float CODE_HEIGHT = 40f;
     // Smaller than the box less its inset, so the pills' lip and the panel's shadow leave a margin.
     private static readonly Vector2 ButtonSize = new(430, 112);
 
@@ -37,7 +38,7 @@ public sealed partial class UIStartGameBox
         box.tipBoxTrans = tip;
 
         var grid = new Node("Grid", tip);
-        grid.Stretch(GRID_INSET, GRID_INSET, GRID_INSET, GRID_INSET);
+        grid.Stretch(GRID_INSET, GRID_INSET, GRID_INSET, GRID_INSET + CODE_HEIGHT);
         var layout = grid.AddComponent<GridLayoutGroup>();
         layout.CellSize = ButtonSize;
         layout.Columns = 1;
@@ -49,6 +50,13 @@ public sealed partial class UIStartGameBox
         box.replayButton = ViewBuild.PillButton(grid, "ReplayButton", "btn_blue", "icon_replay", "start.replay", ButtonSize);
         box.dailyButton = ViewBuild.PillButton(grid, "DailyButton", "btn_orange", "icon_daily", "start.daily", ButtonSize);
         box.winningDealButton = ViewBuild.PillButton(grid, "StatisticsButton", "btn_grey", "icon_stats", "start.statistics", ButtonSize);
+        // The deal's code along the top: Ctrl+C copies it, Ctrl+V plays a copied one.
+        var code = new Node("DealCode", tip);
+        code.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
+        code.Pivot = new Vector2(0.5f, 1f);
+        code.SizeDelta = new Vector2(-2 * GRID_INSET, CODE_HEIGHT);
+        code.AnchoredPosition = new Vector2(0, -12);
+        box.dealCodeText = DialogBuild.Ink(code, "Text", "", 26, new Vector2(470, CODE_HEIGHT), new Vector2(0, -CODE_HEIGHT / 2));
         var marker = ViewBuild.Image(box.dailyButton.Node, "DailyTip", "badge", new Vector2(36, 36), new Vector2(192, 34));
         box.dailyTipGo = marker.Node;
 

@@ -21,6 +21,7 @@ public sealed partial class UIStartGameBox : UIPopUpBox
     public Image? tipBoxBgImage;
     public GridLayoutGroup? tipBogGrid;
     public Node? dailyTipGo;
+    public Text? dealCodeText;
 
     public override UIType GetUIType() => UIType.Fixed;
 
@@ -47,9 +48,10 @@ public sealed partial class UIStartGameBox : UIPopUpBox
             tipBogGrid.CellSpacing = isLandscape ? new Vector2(50, 10) : Vector2.Zero;
             tipBogGrid.Columns = isLandscape ? 2 : 1;
         }
-        gridTrans?.Stretch(GRID_INSET, GRID_INSET, GRID_INSET, GRID_INSET);
+        gridTrans?.Stretch(GRID_INSET, GRID_INSET, GRID_INSET, GRID_INSET + CODE_HEIGHT);
+        if (dealCodeText != null) dealCodeText.Node.Size = new Vector2(isLandscape ? 960 : 470, CODE_HEIGHT);
         if (tipBoxTrans == null) return;
-        tipBoxTrans.SizeDelta = isLandscape ? new Vector2(1000, 330) : new Vector2(510, 560);
+        tipBoxTrans.SizeDelta = isLandscape ? new Vector2(1000, 330 + CODE_HEIGHT) : new Vector2(510, 560 + CODE_HEIGHT);
         tipBoxTrans.AnchoredPosition = isLandscape ? new Vector2(0, 160) : new Vector2(0, 280);
     }
 
@@ -65,6 +67,11 @@ public sealed partial class UIStartGameBox : UIPopUpBox
         if (replayButton != null) replayButton.Interactable = state is GameState.Playing or GameState.Started;
         var today = DateClock.Today;
         dailyTipGo?.SetActive(!PlayerManager.Instance.daily.Solved(today.Year, today.Month, today.Day));
+        if (dealCodeText != null)
+        {
+            var label = DealCodes.Label();
+            dealCodeText.Value = label.Length == 0 ? "" : label + "   ·   Ctrl+C / Ctrl+V";
+        }
     }
 
     public override void Hide()
