@@ -62,6 +62,7 @@ public partial class GameManager : Component
         // The engine delivers a single pointer, so there is no multi-touch to turn off.
         OVTools.SetDragThresholdAndFrameRate(60);
         I18NManager.Instance.InitLanguage();
+        SettingManager.Instance.ApplyAnimationSpeed();
         SetupOrientation();
         gameController!.Init(IsLandscape());
         UpdateCardBackStyle();

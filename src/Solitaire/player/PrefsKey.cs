@@ -47,6 +47,8 @@ public static class PrefsKey
     public const string Setting_SkinWinAnim_1 = "Setting_SkinWinAnim_1";
     public const string Setting_Notification = "Setting_Notification";
     public const string Setting_StillWinnable = "Setting_StillWinnable";
+    /// <summary>The animation speed: 0 normal, 1 fast, 2 instant.</summary>
+    public const string Setting_AnimSpeed = "Setting_AnimSpeed";
     public const string First_App_Start = "First_App_Start";
     public const string First_App_Start_Time = "First_App_Start_Time";
     public const string SecondDay_Start = "SecondDay_Start";

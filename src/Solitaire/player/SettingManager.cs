@@ -122,6 +122,22 @@ public sealed class SettingManager
     public bool GetNotification() => VXPrefs.GetBool(PrefsKey.Setting_Notification, true);
     public void SetNotification(bool on) => VXPrefs.SaveBool(PrefsKey.Setting_Notification, on);
 
+    /// <summary>The animation speed; anything stored that is not one reads as normal.</summary>
+    public AnimTimes.Speed GetAnimationSpeed()
+    {
+        int v = VXPrefs.GetInt(PrefsKey.Setting_AnimSpeed, 0);
+        return Enum.IsDefined(typeof(AnimTimes.Speed), v) ? (AnimTimes.Speed)v : AnimTimes.Speed.Normal;
+    }
+
+    /// <summary>Stores the speed and puts it into effect for the next motion.</summary>
+    public void SetAnimationSpeed(AnimTimes.Speed speed)
+    {
+        VXPrefs.SaveInt(PrefsKey.Setting_AnimSpeed, (int)speed);
+        ApplyAnimationSpeed();
+    }
+
+    public void ApplyAnimationSpeed() => GameContext.Current.animationScale = AnimTimes.ScaleOf(GetAnimationSpeed());
+
     public bool IsSkipWinAnim() => VXPrefs.GetBool(PrefsKey.Setting_SkinWinAnim_1, false);
     public void SetSkipWinAnim(bool on) => VXPrefs.SetBool(PrefsKey.Setting_SkinWinAnim_1, on);
 

@@ -155,7 +155,7 @@ public class Card : Component
     {
         isUp = flip;
         ShowCardBack(!flip);
-        if (!anim || !ShareData.useAnimation) return;
+        if (!anim || !ShareData.useAnimation || AnimTimes.Instant) return;
         state = State.Flip;
         if (flip) cardAnimation?.Play(SHOW_CLIP);
     }

@@ -35,6 +35,9 @@ public sealed class GameContext
     /// <summary>False: every glide, turn and table sequence ends at once (tools and tests).</summary>
     public bool useAnimation = true;
 
+    /// <summary>The card motions' time factor (see <see cref="AnimTimes.Scale"/>).</summary>
+    public float animationScale = 1f;
+
     // Screen and table sizes in design units, worked out from the window.
     public int referenceScreenWidth;
     public int referenceScreenHeight;

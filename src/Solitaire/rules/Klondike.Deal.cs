@@ -28,12 +28,12 @@ public partial class Klondike
                 if (card == null) break;
                 card.RemoveFromCurrentStack();
                 S(p).AddCardWithAnim(card, null, AnimTimes.DealGlide);
-                yield return new WaitForSeconds(AnimTimes.DealInterval);
+                if (!AnimTimes.Instant) yield return new WaitForSeconds(AnimTimes.DealInterval);
             }
         }
-        yield return new WaitForSeconds(AnimTimes.DealBeforeTurnUp);
+        if (!AnimTimes.Instant) yield return new WaitForSeconds(AnimTimes.DealBeforeTurnUp);
         for (int p = 0; p <= 6; p++) S(p).GetTopCard()?.FlipUp(true);
-        yield return new WaitForSeconds(AnimTimes.DealAfterTurnUp);
+        if (!AnimTimes.Instant) yield return new WaitForSeconds(AnimTimes.DealAfterTurnUp);
         ShareData.UpdateStackSpacing();
         SetAutoPlay(false);
         ShareData.gameLogic?.SetGameState(GameState.Playing);

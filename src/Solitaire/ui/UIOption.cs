@@ -26,6 +26,8 @@ public sealed class UIOption : UIDialog
     public Button? devButton;
     public UIGiftIcon? uIGiftIcon;
     public Text? languageText;
+    public Button? speedButton;
+    public Text? speedText;
 
     // Top to bottom: the switches fill the first column in landscape, the rest the second.
     private readonly List<Node> rows = [];
@@ -48,6 +50,7 @@ public sealed class UIOption : UIDialog
         if (orientationToggle != null) orientationToggle.onToggleChanged = OnOrientationChanged;
         if (languageButton != null) languageButton.Clicked += () => UIManager.Instance?.Show<UILanguages>();
         if (quitGameButton != null) quitGameButton.Clicked += OnQuitClick;
+        if (speedButton != null) speedButton.Clicked += OnSpeedClick;
         onLanguageChanged = ShowLanguageName;
         I18NManager.Instance.HandleLocalizationChanged(onLanguageChanged);
     }
@@ -61,7 +64,13 @@ public sealed class UIOption : UIDialog
     {
         base.Layout();
         if (uiPanel == null) return;
-        // Portrait: one column; landscape: the switches on the left, the rest on the right.
+        // Portrait: one column, the panel as tall as its rows need; landscape: the switches on the
+        // left, the rest on the right.
+        if (!isLandscape)
+        {
+            float needed = TopBarSpace + BottomSpace + rows.Sum(r => r.Size.Y + RowGap);
+            uiPanel.Size = new Vector2(UIDialog.PortraitPanelSize.X, MathF.Max(UIDialog.PortraitPanelSize.Y, needed));
+        }
         var top = uiPanel.Size.Y / 2 - TopBarSpace;
         float gap = RowGap;
         if (!isLandscape && rows.Count > 1)
@@ -88,6 +97,7 @@ public sealed class UIOption : UIDialog
     private const float TopBarSpace = DialogBuild.TopBarHeight + 40;
     private const float RowGap = 8;
     private const float BottomMargin = 12;
+    private const float BottomSpace = 24;
 
     public override void Refresh()
     {
@@ -101,6 +111,7 @@ public sealed class UIOption : UIDialog
         stillWinnableToggle?.SetIsOnWithoutNotify(Settings.IsStillWinnable());
         orientationToggle?.SetToggleOn((int)StoredOrientation());
         ShowLanguageName();
+        ShowSpeed();
         uIGiftIcon?.ShowAdIcon();
         if (!Settings.IsPlaySound()) MuteAds();
     }
@@ -114,6 +125,22 @@ public sealed class UIOption : UIDialog
     private void ShowLanguageName()
     {
         if (languageText != null) languageText.Value = I18NManager.Instance.GetSuportLanguageDesc(I18NManager.Instance.GetLanguage());
+        ShowSpeed();
+    }
+
+    private static readonly string[] SpeedKeys = ["option.speedNormal", "option.speedFast", "option.speedInstant"];
+
+    private void ShowSpeed()
+    {
+        if (speedText != null) speedText.Value = I18NManager.Instance.Localize(SpeedKeys[(int)Settings.GetAnimationSpeed()]);
+    }
+
+    // Each tap steps to the next speed: normal, fast, instant, normal again.
+    private void OnSpeedClick()
+    {
+        var next = (AnimTimes.Speed)(((int)Settings.GetAnimationSpeed() + 1) % SpeedKeys.Length);
+        Settings.SetAnimationSpeed(next);
+        ShowSpeed();
     }
 
     private void OnHintChanged(bool on)
@@ -230,6 +257,18 @@ public sealed class UIOption : UIDialog
         view.languageButton = language.AddComponent<Button>();
         view.languageButton.TargetGraphic = hit;
         view.languageButton.PressedColor = new Color(0, 0, 0, 0.08f);
+
+        var speed = DialogBuild.Row(rows, "AnimationSpeed", "icon_replay", "option.animSpeed", RowSize, 250);
+        view.speedText = DialogBuild.Ink(speed, "Value", "", 30, new Vector2(170, 60), new Vector2(RowSize.X / 2 - 135, 0), TextAnchor.MiddleRight);
+        view.speedText.Color = DialogBuild.Blue;
+        ViewBuild.Image(speed, "Arrow", "icon_arrow_right", new Vector2(36, 36), new Vector2(RowSize.X / 2 - 24, 0)).Color = DialogBuild.Blue;
+        var speedHit = speed.AddComponent<Image>();
+        speedHit.Sprite = ViewBuild.UISprite("white");
+        speedHit.Color = new Color(1, 1, 1, 0f);
+        speedHit.RaycastTarget = true;
+        view.speedButton = speed.AddComponent<Button>();
+        view.speedButton.TargetGraphic = speedHit;
+        view.speedButton.PressedColor = new Color(0, 0, 0, 0.08f);
 
         // The quit button, with the gift icon's place beside it.
         var bottom = new Node("Bottom", rows) { Size = new Vector2(RowSize.X, 104) };
