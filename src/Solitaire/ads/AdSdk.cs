@@ -96,7 +96,7 @@ public sealed class AdSdk : Singleton<AdSdk>
     public Func<int, int> random = AdUtils.GetRandomInt;
 
     /// <summary>Whether the player has rated the game (the ads held back until then are released).</summary>
-    public Func<bool> isUserRated = RatedState.IsRated;
+    public Func<bool> isUserRated = () => RateController.Instance?.rated ?? false;
 
     private AdConfig Config => AdConfig.Current;
 
@@ -705,16 +705,4 @@ public sealed class AdSdk : Singleton<AdSdk>
         }
         foreach (var ad in Adapters) ad.OnPause(paused);
     }
-}
-
-/// <summary>Reads the rating record the rating prompt keeps ("RateCtrlSaveDate").</summary>
-internal static class RatedState
-{
-    private sealed class Record
-    {
-        public int askedRateTime { get; set; }
-        public bool isRated { get; set; }
-    }
-
-    public static bool IsRated() => VXPrefs.LoadFromJson<Record>("RateCtrlSaveDate")?.isRated ?? false;
 }
