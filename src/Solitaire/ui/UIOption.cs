@@ -209,7 +209,8 @@ public sealed class UIOption : UIDialog
         view.leftHandToggle = DialogBuild.SwitchRow(rows, "LeftHand", "icon_hand_left", "option.leftHand", RowSize);
         view.notificationToggle = DialogBuild.SwitchRow(rows, "Notification", "icon_clock", "option.notification", RowSize);
         view.stillWinnableToggle = DialogBuild.SwitchRow(rows, "StillWinnable", "icon_check", "option.stillWinnable", RowSize);
-        view.firstColumnRows = 6;
+        // Landscape: five switches fill the first column; this one heads the second.
+        view.firstColumnRows = 5;
 
         // Three choices under one title, one of them always on.
         var orientation = DialogBuild.Row(rows, "Orientation", "icon_portrait", "option.orientation", new Vector2(RowSize.X, 150), RowSize.X - 80);
