@@ -6,21 +6,26 @@ namespace Engine.Raylib;
 /// <summary>
 /// Draws an engine draw list with Raylib: textured and plain quads through rlgl, text as glyph quads.
 /// The picture is kept in an off-screen buffer and only the part where this frame's list differs from
-/// the last one is drawn again, then the buffer is copied to the window. A command at the same place
-/// in both lists and equal in both draws the same pixels, so outside the boxes of the commands that
-/// differ nothing can have changed.
+/// the last one is drawn again (<see cref="ChangedBox"/>), then the buffer is copied to the window.
 /// </summary>
-internal sealed class DrawListRenderer(TextureCache textures, GlyphFont font)
+internal sealed class DrawListRenderer
 {
+    private readonly TextureCache textures;
+    private readonly GlyphFont font;
+    private readonly ChangedBox changes;
+
+    public DrawListRenderer(TextureCache textures, GlyphFont font)
+    {
+        this.textures = textures;
+        this.font = font;
+        changes = new ChangedBox(TextBox);
+    }
+
     private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColorBufferBit = 0x4000;
 
     private RectF? scissor;
     private RectF? region;
     private RenderTexture2D canvas;
-    private DrawCommand[] last = [];
-    private int lastCount = -1;
-    private int lastFontLoads = -1;
-    private Engine.Color lastClear;
 
     public void Render(DrawList list)
     {
@@ -47,14 +52,12 @@ internal sealed class DrawListRenderer(TextureCache textures, GlyphFont font)
         // A window scaled for high DPI has more pixels than the list: draw straight to it then.
         if (w <= 0 || h <= 0 || RL.GetRenderWidth() != w || RL.GetRenderHeight() != h)
         {
-            lastCount = -1;
+            changes.Forget();
             RL.ClearBackground(ToRaylib(list.ClearColor with { A = 1f }));
             DrawAll(list, null);
             return;
         }
-        bool full = EnsureCanvas(w, h) || lastCount < 0 || font.LoadCount != lastFontLoads || list.ClearColor != lastClear;
-        var dirty = full ? new RectF(0, 0, w, h) : Changed(list);
-        Remember(list);
+        var dirty = changes.Next(list, font.LoadCount, EnsureCanvas(w, h));
         if (dirty is { } d)
         {
             // Whole pixels, a little wider than the boxes for the soft edges of filtered textures.
@@ -98,52 +101,6 @@ internal sealed class DrawListRenderer(TextureCache textures, GlyphFont font)
         return true;
     }
 
-    private void Remember(DrawList list)
-    {
-        var n = list.Count;
-        if (last.Length < n) last = new DrawCommand[Math.Max(n, last.Length * 2)];
-        for (var i = 0; i < n; i++) last[i] = list.Commands[i];
-        lastCount = n;
-        lastFontLoads = font.LoadCount;
-        lastClear = list.ClearColor;
-    }
-
-    // The box around every command that differs from the one at its place in the last list (both of them).
-    private RectF? Changed(DrawList list)
-    {
-        RectF? box = null;
-        var items = list.Commands;
-        var n = Math.Max(items.Count, lastCount);
-        for (var i = 0; i < n; i++)
-        {
-            bool mine = i < items.Count, old = i < lastCount;
-            if (mine && old && items[i] == last[i]) continue;
-            if (mine) box = Union(box, BoundsOf(items[i]));
-            if (old) box = Union(box, BoundsOf(last[i]));
-        }
-        return box;
-    }
-
-    private static RectF? Union(RectF? a, RectF? b) =>
-        a is not { } x ? b : b is not { } y ? x : RectF.FromMinMax(new Vector2(MathF.Min(x.XMin, y.XMin), MathF.Min(x.YMin, y.YMin)), new Vector2(MathF.Max(x.XMax, y.XMax), MathF.Max(x.YMax, y.YMax)));
-
-    // Where a command can put pixels, clip included; null when nowhere.
-    private RectF? BoundsOf(in DrawCommand c)
-    {
-        RectF b;
-        if (c.Kind == DrawKind.Text)
-        {
-            if (!TextBox(c, out b)) return null;
-        }
-        else b = c.Bounds;
-        if (c.Clip is { } clip)
-        {
-            b = b.Intersect(clip);
-            if (b.Width <= 0 || b.Height <= 0) return null;
-        }
-        return b;
-    }
-
     // Commands before this index lie under an opaque cover of the whole window.
     private int hidden;
 
@@ -171,7 +128,7 @@ internal sealed class DrawListRenderer(TextureCache textures, GlyphFont font)
         for (var i = hidden; i < list.Commands.Count; i++)
         {
             var c = list.Commands[i];
-            if (only is { } r && (BoundsOf(c) is not { } b || !Overlaps(b, r))) continue;
+            if (only is { } r && (changes.BoundsOf(c) is not { } b || !Overlaps(b, r))) continue;
             SetClip(c.Clip);
             switch (c.Kind)
             {
@@ -236,15 +193,13 @@ internal sealed class DrawListRenderer(TextureCache textures, GlyphFont font)
     }
 
     // The box of a text run's glyph quads, as DrawText lays them out.
-    private bool TextBox(in DrawCommand c, out RectF box)
+    private RectF? TextBox(in DrawCommand c)
     {
-        box = default;
-        if (string.IsNullOrEmpty(c.Text)) return false;
+        if (string.IsNullOrEmpty(c.Text)) return null;
         var bounds = new GlyphBounds();
         LayoutGlyphs(c, ref bounds);
-        if (bounds.Min.X > bounds.Max.X) return false;
-        box = RectF.FromMinMax(bounds.Min, bounds.Max);
-        return true;
+        if (bounds.Min.X > bounds.Max.X) return null;
+        return RectF.FromMinMax(bounds.Min, bounds.Max);
     }
 
     private interface IGlyphVisitor
