@@ -166,8 +166,9 @@ def main():
     ap.add_argument("--iops", type=int, default=15, help="write operations per second on the throttled disk")
     ap.add_argument("--seed", type=int, default=None)
     ap.add_argument("--keep", action="store_true", help="keep the work folder")
+    ap.add_argument("--program-dir", default=BUILT, help="the built program's folder (default: this tree's Release build)")
     args = ap.parse_args()
-    if not os.path.exists(os.path.join(BUILT, "Solitaire.Desktop.dll")):
+    if not os.path.exists(os.path.join(args.program_dir, "Solitaire.Desktop.dll")):
         sys.exit("build first: dotnet build src/Solitaire.Desktop -c Release")
     # A SIGTERM or Ctrl+C still unmounts the disk and stops the display.
     signal.signal(signal.SIGTERM, lambda *_: sys.exit(130))
@@ -175,7 +176,7 @@ def main():
     rng = random.Random(seed)
     work = tempfile.mkdtemp(prefix="killtest-")
     # A copy, so that builds during the run do not swap the program under it.
-    shutil.copytree(BUILT, os.path.join(work, "program"), symlinks=True)
+    shutil.copytree(args.program_dir, os.path.join(work, "program"), symlinks=True)
     program = os.path.join(work, "program", "Solitaire.Desktop.dll")
     display = Display()
     try:
@@ -243,7 +244,8 @@ def rounds(args, rng, seed, work, program, display):
             if [f for f in os.listdir(data) if ".corrupt-" in f]:
                 counts["moved_aside"] += 1
                 failures.append(f"round {r} ({name}): a file was moved aside")
-            run.wait_for(lambda l: l.startswith("test: loaded"), 30)
+            # The loading screen is gone ("test: loaded", where the program says so; about 3 s otherwise).
+            run.wait_for(lambda l: l.startswith("test: loaded"), 4)
             time.sleep(0.3)
             # Play a few random actions, then kill at one of three kinds of moment.
             kind = rng.choices(list(kinds), weights=[1, 2, 1])[0]
