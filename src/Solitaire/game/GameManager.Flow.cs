@@ -154,7 +154,25 @@ public partial class GameManager
         var ui = UIManager.Instance;
         var layer = ui?.GetLayerRoot(UIType.PopUp);
         if (layer == null) ShowResult(result);
-        else celebration = WinCelebration.Play(layer, () => ShowResult(result));
+        else
+        {
+            // A new deal asked for meanwhile (the new-game key) cuts it short, so no card is still
+            // flying when it is dealt, and the won game's result is not shown over the new one.
+            bool dealtOver = false;
+            celebration = WinCelebration.Play(layer, () =>
+            {
+                if (dealtOver) celebration = null;
+                else ShowResult(result);
+            });
+            void OnDeal(Message m)
+            {
+                if (m.Data is not GameState.Started) return;
+                EventManager.Instance.RemoveListener(MsgType.Game_StateChange, OnDeal);
+                dealtOver = true;
+                celebration?.Finish();
+            }
+            EventManager.Instance.AddListener(MsgType.Game_StateChange, OnDeal);
+        }
     }
 
     /// <summary>The running win celebration, until the result panel shows.</summary>

@@ -60,6 +60,24 @@ public sealed class WinFlowTests
         Assert.True(panel.newBestTime!.ActiveSelf);
     }
 
+    [Fact]
+    public void A_new_game_asked_for_during_the_celebration_is_dealt_without_the_old_result_over_it()
+    {
+        using var game = new GameHost();
+        WinByTap(game);
+        Assert.Equal(GameState.Complete, GameHost.Logic.GetGameState());
+        Assert.False(ShareData.currentGame!.IsAutoPlay());
+        EventManager.Instance.Post(MsgType.UI_Menu_NewGame);
+        Assert.Equal(GameState.Started, GameHost.Logic.GetGameState());
+        game.Settle(WinCelebration.DURATION + 3f);
+
+        Assert.False(Shown(nameof(UIGameComplete)));
+        Assert.True(GameHost.WholeDeckOnTable());
+        Assert.Equal(GameState.Playing, GameHost.Logic.GetGameState());
+        Assert.All(ShareData.cards, c => Assert.True(c.Node.ActiveSelf));
+        Assert.All(ShareData.cards, c => Assert.Equal(0f, c.Node.Rotation));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
