@@ -72,18 +72,18 @@ public sealed class UIOption : UIDialog
             uiPanel.Size = new Vector2(UIDialog.PortraitPanelSize.X, MathF.Max(UIDialog.PortraitPanelSize.Y, needed));
         }
         var top = uiPanel.Size.Y / 2 - TopBarSpace;
-        float gap = RowGap;
-        if (!isLandscape && rows.Count > 1)
-        {
-            // One column holds every row: closer together when they would reach the panel's edge.
-            float heights = rows.Sum(r => r.Size.Y);
-            gap = Math.Clamp((top + uiPanel.Size.Y / 2 - BottomMargin - heights) / (rows.Count - 1), 0, RowGap);
-        }
+        // Each column's rows closer together when they would reach the panel's edge.
+        float ColumnGap(IReadOnlyCollection<Node> column) => column.Count < 2 ? RowGap
+            : Math.Clamp((top + uiPanel.Size.Y / 2 - BottomMargin - column.Sum(r => r.Size.Y)) / (column.Count - 1), 0, RowGap);
+        int split = isLandscape ? Math.Min(firstColumnRows, rows.Count) : rows.Count;
+        float firstGap = ColumnGap(rows.GetRange(0, split));
+        float secondGap = ColumnGap(rows.GetRange(split, rows.Count - split));
         float y = top;
         for (int i = 0; i < rows.Count; i++)
         {
             var row = rows[i];
             float x = 0;
+            float gap = i < split ? firstGap : secondGap;
             if (isLandscape)
             {
                 if (i == firstColumnRows) y = top;
@@ -96,7 +96,8 @@ public sealed class UIOption : UIDialog
 
     private const float TopBarSpace = DialogBuild.TopBarHeight + 40;
     private const float RowGap = 8;
-    private const float BottomMargin = 12;
+    // The panel's picture has its shadow inside its rectangle: the paper ends this far above its edge.
+    private const float BottomMargin = 40;
     private const float BottomSpace = 24;
 
     public override void Refresh()
@@ -209,8 +210,7 @@ public sealed class UIOption : UIDialog
         view.leftHandToggle = DialogBuild.SwitchRow(rows, "LeftHand", "icon_hand_left", "option.leftHand", RowSize);
         view.notificationToggle = DialogBuild.SwitchRow(rows, "Notification", "icon_clock", "option.notification", RowSize);
         view.stillWinnableToggle = DialogBuild.SwitchRow(rows, "StillWinnable", "icon_check", "option.stillWinnable", RowSize);
-        // Landscape: five switches fill the first column; this one heads the second.
-        view.firstColumnRows = 5;
+        view.firstColumnRows = 6;
 
         // Three choices under one title, one of them always on.
         var orientation = DialogBuild.Row(rows, "Orientation", "icon_portrait", "option.orientation", new Vector2(RowSize.X, 150), RowSize.X - 80);
