@@ -10,8 +10,8 @@ public sealed partial class UITop
     public const int LANDSCAPE_BAR_HEIGHT = 186;
 
     // Portrait: the three texts at their places, and closer together when the mark takes the right end.
-    private static readonly float[] TextX = [-230, 0, 230];
-    private static readonly float[] TextXWithMark = [-245, -30, 185];
+    private static ReadOnlySpan<float> TextX => [-230, 0, 230];
+    private static ReadOnlySpan<float> TextXWithMark => [-245, -30, 185];
     private const float TextWidth = 220;
     private const float TextWidthWithMark = 200;
     private const float MarkX = 315;
