@@ -29,8 +29,14 @@ public partial class GameLogic
     public int GetDiffculty() => diffculty;
     public bool IsGamePlayStete() => state is GameState.Started or GameState.Playing;
 
+    /// <summary>The tables of this game from its deal, for watching it again once won.</summary>
+    public readonly ReplayLog replay = new();
+
     public void SetGameState(GameState value)
     {
+        // The deal has just been laid out: the replay starts from this table.
+        if (value == GameState.Playing && state == GameState.Started && ShareData.stacks.Length > 0) replay.StartAtDeal(TableText.Of());
+        else if (value is GameState.Started or GameState.UnStart) replay.Clear();
         if (value != state) ShareData.Post(MsgType.Game_StateChange, value);
         state = value;
     }
@@ -248,6 +254,7 @@ public partial class GameLogic
             return;
         }
         isWin = true;
+        replay.Note(TableText.Of(), won: true);
         ShareData.gameScore?.AddExtraScore();
         SetGameState(GameState.Complete);
         GameSaveHelper.SetGameState(GameState.Complete);

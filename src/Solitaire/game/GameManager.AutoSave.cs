@@ -23,6 +23,7 @@ public partial class GameManager
     {
         if (!saveDue || IsAutoPlay() || gameController == null || gameController.IsCardMoving()) return;
         saveDue = false;
+        if (ShareData.gameLogic is { } logic && logic.GetGameState() == GameState.Playing) logic.replay.Note(TableText.Of());
         SaveGameData();
     }
 }

@@ -131,7 +131,7 @@ public partial class GameManager : Component
     protected override void Update()
     {
         // A run taken up with the keys is given back before Escape counts as the back key.
-        if (Input.BackPressed && GameContext.Of(Node.Context).keyboardPlay?.Cancel() != true) OnEscapeKeyDown();
+        if (Input.BackPressed && !InstantReplay.SkipIfRunning() && GameContext.Of(Node.Context).keyboardPlay?.Cancel() != true) OnEscapeKeyDown();
         AnalyticsManager.LogGameTimeSpan();
         SaveWhenSettled();
         WinnableWatch.Instance.Tick();

@@ -82,4 +82,5 @@ public sealed class GameContext
     internal SolitaireAnalytics? solitaireAnalytics;
     internal GameManager? gameManager;
     internal KeyboardPlay? keyboardPlay;
+    internal InstantReplay? replay;
 }

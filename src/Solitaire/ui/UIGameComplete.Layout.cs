@@ -68,9 +68,14 @@ public sealed partial class UIGameComplete
         view.todayText = Row("Today", "complete.todayBest", 4);
 
         // The deal's code, for playing it again or passing it on (Ctrl+C copies it).
-        view.dealCodeText = ViewBuild.Label(panel, "DealCode", "", 26, new Vector2(rowW, 40),
-            new Vector2(rowsX, landscape ? -140 : -258));
+        // Beside it (in landscape under the trophy), the won game played again from its deal.
+        var codeY = landscape ? -143 : -258;
+        var codeW = landscape ? rowW : rowW / 2 - 10;
+        view.dealCodeText = ViewBuild.Label(panel, "DealCode", "", landscape ? 24 : 26, new Vector2(codeW, landscape ? 28 : 40),
+            new Vector2(landscape ? rowsX : rowsX - rowW / 4, codeY), landscape ? TextAnchor.MiddleCenter : TextAnchor.MiddleLeft);
         view.dealCodeText.Color = Color.FromHtml("#6d6555");
+        view.replayButton = ViewBuild.PillButton(panel, "ReplayButton", "btn_blue", "icon_replay", "complete.replay", new Vector2(landscape ? 250 : rowW / 2 - 10, 56));
+        view.replayButton.Node.LocalPosition = landscape ? new Vector3(trophyAt.X, -140, 0) : new Vector3(rowsX + rowW / 4, codeY, 0);
 
         // Room for the pills' lip and the panel's shadow, so the buttons stay inside the panel.
         var buttonsY = -size.Y / 2 + (landscape ? 90 : 105);

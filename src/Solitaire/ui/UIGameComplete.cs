@@ -21,6 +21,7 @@ public sealed partial class UIGameComplete : UIView
     public Text? recordScoreText;
     public Text? todayText;
     public Text? dealCodeText;
+    public Button? replayButton;
     /// <summary>Marks beside the score and the time when they beat the best so far.</summary>
     public Node? newBestScore, newBestTime;
     public Button? newGameButton;
@@ -41,6 +42,7 @@ public sealed partial class UIGameComplete : UIView
         SetupMask(ShareData.GetMaxReferenceScreenSzie());
         if (newGameButton != null) newGameButton.Clicked += OnNewGameClick;
         if (dailyCompleteButton != null) dailyCompleteButton.Clicked += OnDailyCompleteClick;
+        if (replayButton != null) replayButton.Clicked += () => InstantReplay.Play(this);
     }
 
     public override void Layout()
@@ -65,6 +67,7 @@ public sealed partial class UIGameComplete : UIView
         if (recordScoreText != null) recordScoreText.Value = record.record.ToString(inv);
         if (todayText != null) todayText.Value = record.today.ToString(inv);
         if (dealCodeText != null) dealCodeText.Value = DealCodes.Label();
+        replayButton?.Node.SetActive(InstantReplay.Available());
         newBestScore?.SetActive(record.isBestRecord);
         newBestTime?.SetActive(record.isBestTime);
         nomalBtns?.SetActive(false);
