@@ -5,7 +5,9 @@ namespace Solitaire.Bench;
 
 /// <summary>
 /// One save of a player's store as it stands mid-game (about 60 keys, the saved game's JSON, a long
-/// undo history), to the file in WAL mode with a full sync at the commit: what every settled move costs.
+/// undo history), to the file in WAL mode with a full sync at the commit. <c>SaveAfterAMove</c> is what
+/// every settled move costs the frame (the values are copied, the store's writer does the rest);
+/// <c>SaveAndWaitForTheDisk</c> is the write itself.
 /// </summary>
 [MedianColumn]
 public class PreferenceSaveBench
@@ -26,6 +28,7 @@ public class PreferenceSaveBench
         store.SetString("GameData_Stacks", "[" + string.Join(",", Enumerable.Range(0, 15).Select(s => "[" + string.Join(",", Enumerable.Range(s * 3, 3)) + "]")) + "]");
         store.SetString("GameData_Records", "[" + string.Join(",", Enumerable.Repeat("{\"cards\":[12],\"origins\":[14],\"orders\":[0],\"flips\":[]}", UndoEntries)) + "]");
         store.Save();
+        store.Flush();
     }
 
     [Benchmark]
@@ -35,6 +38,19 @@ public class PreferenceSaveBench
         store.Save();
     }
 
+    /// <summary>The whole write, as the quit path waits for it (off the frame otherwise).</summary>
+    [Benchmark]
+    public void SaveAndWaitForTheDisk()
+    {
+        store.SetInt("GameData_Step", ++n);
+        store.Save();
+        store.Flush();
+    }
+
     [GlobalCleanup]
-    public void Cleanup() => Directory.Delete(dir, recursive: true);
+    public void Cleanup()
+    {
+        store.Flush();
+        Directory.Delete(dir, recursive: true);
+    }
 }

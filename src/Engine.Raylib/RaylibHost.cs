@@ -288,18 +288,21 @@ public sealed class RaylibHost : IDisposable
 
     private bool ShouldStop() => quitRequested || closeRequested || closed || RL.WindowShouldClose();
 
-    // The game saves on pause, so closing pauses first, then announces the quit.
+    // The game saves on pause, so closing pauses first, then announces the quit; the run ends only
+    // once those saves are on disk.
     private void Quit()
     {
         if (closed) return;
         closed = true;
         Context.Application.RaisePause(true);
         Context.Application.RaiseQuitting();
+        Context.Preferences.Flush();
     }
 
     public void Dispose()
     {
         Quit();
+        Context.Preferences.Flush();
         audio.Dispose();
         font.Dispose();
         textures.Dispose();

@@ -26,7 +26,7 @@ public sealed class PreferenceFileTests : IDisposable
         store.SetInt("Player_MagicWandCount", 7);
         store.SetString("Player_Statistics", "{\"1\":{\"gamePlayed\":12}}");
         store.SetFloat("Volume", 0.5f);
-        store.Save();
+        store.SaveToDisk();
         Assert.False(store.LastSaveFailed);
         return store;
     }
@@ -67,7 +67,7 @@ public sealed class PreferenceFileTests : IDisposable
         Assert.Null(again.Problem);
         Assert.Empty(AsideFiles());
         again.SetInt("Player_MagicWandCount", 8);
-        again.Save();
+        again.SaveToDisk();
         Assert.Equal(8, new SqlitePreferenceStore(DbPath).GetInt("Player_MagicWandCount"));
     }
 
@@ -84,7 +84,7 @@ public sealed class PreferenceFileTests : IDisposable
             Assert.Contains("in use by another program", store.Problem);
             Assert.False(store.HasKey("Player_MagicWandCount"));
             store.SetInt("Player_MagicWandCount", 3);
-            store.Save();
+            store.SaveToDisk();
             holder.Release();
         }
 
@@ -125,7 +125,7 @@ public sealed class PreferenceFileTests : IDisposable
     {
         var store = new SqlitePreferenceStore(DbPath);
         for (int i = 0; i < 300; i++) store.SetString($"k{i:000}", $"<value-{i:000}>" + new string('v', 400));
-        store.Save();
+        store.SaveToDisk();
         // Zero the table page that holds row 150 (the value text lives only in table pages).
         var bytes = File.ReadAllBytes(DbPath);
         int at = IndexOf(bytes, Encoding.ASCII.GetBytes("<value-150>"));
@@ -144,7 +144,7 @@ public sealed class PreferenceFileTests : IDisposable
         Assert.False(again.HasKey("k150"));
         Assert.InRange(again.Keys.Count, 250, 299);
         Assert.Contains(log.Lines, l => l.Contains("could still be read and are kept", StringComparison.Ordinal));
-        again.Save();
+        again.SaveToDisk();
         Assert.Equal(again.Keys.Count, new SqlitePreferenceStore(DbPath).Keys.Count);
     }
 
@@ -180,13 +180,13 @@ public sealed class PreferenceFileTests : IDisposable
         Directory.CreateDirectory(DbPath); // the file turned into a folder
 
         store.SetInt("Player_MagicWandCount", 9);
-        store.Save();
-        store.Save();
+        store.SaveToDisk();
+        store.SaveToDisk();
 
         Assert.True(store.LastSaveFailed);
         Assert.Equal([DbPath + " is not writable"], reported);
         Directory.Delete(DbPath);
-        store.Save();
+        store.SaveToDisk();
         Assert.False(store.LastSaveFailed);
         Assert.Equal(9, new SqlitePreferenceStore(DbPath).GetInt("Player_MagicWandCount"));
     }
@@ -198,7 +198,7 @@ public sealed class PreferenceFileTests : IDisposable
 
         var store = new SqlitePreferenceStore(DbPath);
         store.SetInt("Coins", 1);
-        store.Save();
+        store.SaveToDisk();
 
         Assert.True(store.Detached);
         Assert.Contains("is a folder", store.Problem);
@@ -216,12 +216,12 @@ public sealed class PreferenceFileTests : IDisposable
         AssertSeeded(store);
         Assert.Equal(DbPath + " is not writable", store.Problem);
         store.SetInt("Player_MagicWandCount", 9);
-        store.Save();
+        store.SaveToDisk();
         Assert.True(store.LastSaveFailed);
 
         FileSystemTools.SetImmutable(DbPath, false);
         AssertSeeded(new SqlitePreferenceStore(DbPath));
-        store.Save();
+        store.SaveToDisk();
         Assert.False(store.LastSaveFailed);
         Assert.Equal(9, new SqlitePreferenceStore(DbPath).GetInt("Player_MagicWandCount"));
     }
@@ -236,7 +236,7 @@ public sealed class PreferenceFileTests : IDisposable
         AssertSeeded(store);
         Assert.NotNull(store.Problem);
         store.SetInt("Player_MagicWandCount", 0);
-        store.Save();
+        store.SaveToDisk();
         Assert.True(store.LastSaveFailed);
         Assert.Empty(AsideFiles());
 
@@ -255,13 +255,13 @@ public sealed class PreferenceFileTests : IDisposable
             var path = Path.Combine(disk, "prefs.db");
             var store = new SqlitePreferenceStore(path);
             store.SetInt("Player_MagicWandCount", 7);
-            store.Save();
+            store.SaveToDisk();
             Assert.False(store.LastSaveFailed);
             var reported = new List<string>();
             store.SaveFailed += reported.Add;
 
             store.SetString("Big", new string('x', 400_000));
-            store.Save();
+            store.SaveToDisk();
 
             Assert.True(store.LastSaveFailed);
             Assert.Equal(["the disk is full"], reported);
@@ -288,8 +288,10 @@ public sealed class PreferenceFileTests : IDisposable
                 store.SetFloat("Volume", 1f);
                 store.Save();
             }
+            store.Flush();
             AssertSeeded(new SqlitePreferenceStore(DbPath));
         }
+        store.Flush();
         var after = new SqlitePreferenceStore(DbPath);
         Assert.Equal(1, after.GetInt("Player_MagicWandCount"));
         Assert.Equal(1f, after.GetFloat("Volume"));

@@ -18,7 +18,7 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetString("GameSave", "{\"cards\":[1,2],\"quote\":\"it's\"}");
         store.SetString("Gone", "x");
         store.DeleteKey("Gone");
-        store.Save();
+        store.SaveToDisk();
 
         var again = new SqlitePreferenceStore(DbPath);
         Assert.Equal(3, again.GetInt("Setting_Difficulty"));
@@ -34,7 +34,7 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         var first = new SqlitePreferenceStore(DbPath);
         first.SetInt("Coins", 10);
-        first.Save();
+        first.SaveToDisk();
 
         var second = new SqlitePreferenceStore(DbPath);
         second.SetInt("Coins", 99); // the process dies before Save
@@ -58,7 +58,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Contains(log.Lines, l => l.Contains("moved to", StringComparison.Ordinal));
 
         store.SetInt("Fresh", 1);
-        store.Save();
+        store.SaveToDisk();
         Assert.Equal(1, new SqlitePreferenceStore(DbPath).GetInt("Fresh"));
     }
 
@@ -71,7 +71,7 @@ public sealed class PreferenceStoreTests : IDisposable
         var store = new SqlitePreferenceStore(Path.Combine(blocker, "prefs.db"));
         store.SetInt("Coins", 5);
 
-        store.Save();
+        store.SaveToDisk();
 
         Assert.True(store.LastSaveFailed);
         Assert.Equal(5, store.GetInt("Coins"));

@@ -38,6 +38,7 @@ public sealed class LongColumnWindowTests : IDisposable
         store.SetString("GameData_Time", "0");
         store.SetString("GameData_Date", DateTime.Today.ToString("MM/dd/yyyy", CultureInfo.InvariantCulture));
         store.Save();
+        store.Flush();
     }
 
     private static string? TableLine(ProgramRun run, Func<string, bool> until)

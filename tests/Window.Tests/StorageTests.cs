@@ -36,6 +36,7 @@ public sealed class StorageTests : IDisposable
         var seed = new SqlitePreferenceStore(Path.Combine(dir, "prefs.db"));
         seed.SetInt("Player_MagicWandCount", 7);
         seed.Save();
+        seed.Flush();
         if (!Chattr("+i", dir)) return; // no immutable attribute on this file system: nothing to show
 
         var storage = Storage.Open(dir);
@@ -44,6 +45,7 @@ public sealed class StorageTests : IDisposable
         Assert.Equal(7, storage.Store.GetInt("Player_MagicWandCount", 3));
         storage.Store.SetInt("Player_MagicWandCount", 3);
         storage.Store.Save();
+        storage.Store.Flush();
         Chattr("-i", dir);
         Assert.Equal(7, new SqlitePreferenceStore(Path.Combine(dir, "prefs.db")).GetInt("Player_MagicWandCount"));
     }

@@ -82,6 +82,8 @@ public sealed class EngineContext
     public ApplicationState Application { get; } = new();
     public TweenManager Tweens { get; }
     public CoroutineScheduler Coroutines { get; }
+    /// <summary>Where other threads hand work back to this host's frame.</summary>
+    public MainThreadQueue MainThread { get; } = new();
     internal PointerDispatcher Pointer { get; }
     public TemplateRegistry Templates { get; } = new();
     public ResourceStore Resources { get; } = new();

@@ -2,7 +2,7 @@ namespace Engine;
 
 /// <summary>
 /// One frame, always in this order:
-/// 1. clock advance; canvases fit the window; anchored rectangles and layout groups resolve;
+/// 1. clock advance; work other threads handed back; canvases fit the window; anchored rectangles and layout groups resolve;
 /// 2. input events (keys of the frame, then pointer events in arrival order);
 /// 3. component updates: per fixed step FixedUpdate, then Start (first frame of a component) and Update, in tree order;
 /// 4. timed sequences; 5. tweens; 6. LateUpdate; 7. layout again, so drawing and the next frame's hit
@@ -35,6 +35,7 @@ public sealed class FrameLoop
     {
         var clock = context.Clock;
         clock.Advance(dt);
+        context.MainThread.RunPending();
         Layout();
         context.Input.BeginFrame(context.Pointer);
         if (context.Input.HadEventsThisFrame) context.MarkDirty();

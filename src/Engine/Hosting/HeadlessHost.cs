@@ -155,5 +155,6 @@ public sealed class HeadlessHost : IDisposable
     {
         Context.Screen.OrientationRequested -= TurnScreen;
         Context.Tweens.KillAll();
+        Context.Preferences.Flush();
     }
 }

@@ -16,7 +16,7 @@ public interface IPreferenceStore
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();
-    /// <summary>Writes all values to disk in one step.</summary>
+    /// <summary>Writes all values to disk in one step (a store may finish the write on a thread of its own).</summary>
     void Save();
 
     /// <summary>
@@ -25,6 +25,9 @@ public interface IPreferenceStore
     /// in one step even when parts of them ask to be saved on their own.
     /// </summary>
     IDisposable DeferSaves() => NoDeferral.Instance;
+
+    /// <summary>Waits until every save so far is on disk (the quit path); main thread.</summary>
+    void Flush() { }
 
     private sealed class NoDeferral : IDisposable
     {

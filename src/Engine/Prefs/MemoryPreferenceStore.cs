@@ -40,6 +40,9 @@ public class MemoryPreferenceStore : IPreferenceStore
     /// <summary>Puts every value on disk; nothing for a store kept in memory.</summary>
     protected virtual void Write() { }
 
+    /// <summary>Waits until every save so far is on disk; nothing to wait for in memory.</summary>
+    public virtual void Flush() { }
+
     public IDisposable DeferSaves()
     {
         deferDepth++;

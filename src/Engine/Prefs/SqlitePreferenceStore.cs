@@ -16,6 +16,11 @@ namespace Engine;
 /// loaded, and every write is tried again. Rows that do not hold a value of their type are skipped
 /// one by one with a log line.
 /// </para>
+/// <para>
+/// A save copies the values and returns; a thread of the store's own writes them, and the outcome
+/// (<see cref="LastSaveFailed"/>, <see cref="Problem"/>, <see cref="SaveFailed"/>) reaches the saving
+/// host's main thread in its next frame. <see cref="Flush"/> waits for the disk (the quit path).
+/// </para>
 /// </summary>
 public sealed class SqlitePreferenceStore : MemoryPreferenceStore
 {
@@ -63,7 +68,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
     /// <summary>Rows left out at load because they do not hold a usable value.</summary>
     public int SkippedRows { get; private set; }
 
-    /// <summary>Raised when a write fails after the last one succeeded (or at the first write), with the reason in words for the player.</summary>
+    /// <summary>Raised on the main thread when a write fails after the last one succeeded (or at the first write), with the reason in words for the player.</summary>
     public event Action<string>? SaveFailed;
 
     private string ConnectionString(string dataSource, SqliteOpenMode mode) => new SqliteConnectionStringBuilder
@@ -343,10 +348,131 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
         }
     }
 
+    // The writer: one thread, started by the first save and ended after a while without one. A save
+    // hands it the whole state as it stands; a newer state replaces one not yet begun, so the disk
+    // goes from one whole state to a later one, in order.
+    private readonly object writerGate = new();
+    private KeyValuePair<string, object>[]? queued;
+    private MainThreadQueue? queuedReplyTo;
+    private bool writing;
+    private Thread? writer;
+    private static readonly TimeSpan WriterIdleExit = TimeSpan.FromSeconds(10);
+
+    // Written states waiting for the main thread to take up their outcome.
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Outcome> outcomes = new();
+    private readonly Lock deliverGate = new();
+
+    private sealed record Outcome(string? Reason, string? Message);
+
+    /// <summary>Runs on the writer thread before each write (tests hold the writer with it).</summary>
+    internal Action? BeforeWrite { get; set; }
+
+    /// <summary>Copies the values and hands them to the writer; the caller never waits for the disk.</summary>
     protected override void Write()
     {
         // What was loaded is not the player's data: writing it would replace that data with defaults.
         if (Detached) return;
+        var snapshot = Values.ToArray();
+        var replyTo = EngineContext.Current.MainThread;
+        lock (writerGate)
+        {
+            queued = snapshot;
+            queuedReplyTo = replyTo;
+            if (writer == null)
+            {
+                writer = new Thread(WriterLoop) { IsBackground = true, Name = "Preferences writer" };
+                writer.Start();
+            }
+            Monitor.PulseAll(writerGate);
+        }
+    }
+
+    private void WriterLoop()
+    {
+        while (true)
+        {
+            KeyValuePair<string, object>[] snapshot;
+            MainThreadQueue replyTo;
+            lock (writerGate)
+            {
+                while (queued == null)
+                {
+                    if (!Monitor.Wait(writerGate, WriterIdleExit) && queued == null)
+                    {
+                        writer = null;
+                        return;
+                    }
+                }
+                snapshot = queued;
+                replyTo = queuedReplyTo!;
+                queued = null;
+                writing = true;
+            }
+            try
+            {
+                BeforeWrite?.Invoke();
+                outcomes.Enqueue(WriteToDisk(snapshot));
+            }
+            catch (Exception e)
+            {
+                outcomes.Enqueue(new Outcome(FilePath + ": " + e.Message, e.ToString()));
+            }
+            finally
+            {
+                lock (writerGate)
+                {
+                    writing = false;
+                    Monitor.PulseAll(writerGate);
+                }
+            }
+            replyTo.Post(TakeUpOutcomes);
+        }
+    }
+
+    /// <summary>Waits until every save so far is on disk, then takes up their outcomes here (the quit path).</summary>
+    public override void Flush()
+    {
+        WaitForWriter();
+        TakeUpOutcomes();
+    }
+
+    /// <summary>Waits until the writer has nothing left to write; the outcomes still wait for the main thread.</summary>
+    internal void WaitForWriter()
+    {
+        lock (writerGate)
+        {
+            while (queued != null || writing) Monitor.Wait(writerGate);
+        }
+    }
+
+    // Main thread: what the player sees of the writes (the warning, the problem) follows them in order.
+    private void TakeUpOutcomes()
+    {
+        lock (deliverGate)
+        {
+            while (outcomes.TryDequeue(out var outcome))
+            {
+                if (outcome.Reason == null)
+                {
+                    if (LastSaveFailed && LastSaveError != null) Log.Info("Preferences saved again to " + FilePath);
+                    LastSaveFailed = false;
+                    LastSaveError = null;
+                    Problem = null;
+                    continue;
+                }
+                bool wasFailing = LastSaveFailed;
+                LastSaveFailed = true;
+                LastSaveError = outcome.Reason;
+                Problem = outcome.Reason;
+                Log.Error("Preferences could not be saved to " + FilePath + ": " + outcome.Message + "; tried again at the next save");
+                if (!wasFailing) SaveFailed?.Invoke(outcome.Reason);
+            }
+        }
+    }
+
+    // Writer thread: rewrites the table in one transaction.
+    private Outcome WriteToDisk(KeyValuePair<string, object>[] values)
+    {
         try
         {
             var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(FilePath));
@@ -374,7 +500,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
                 var pk = insert.Parameters.Add("$k", SqliteType.Text);
                 var pt = insert.Parameters.Add("$t", SqliteType.Integer);
                 var pv = insert.Parameters.Add("$v", SqliteType.Blob);
-                foreach (var (key, value) in Values)
+                foreach (var (key, value) in values)
                 {
                     pk.Value = key;
                     (pt.Value, pv.SqliteType, pv.Value) = value switch
@@ -387,20 +513,11 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
                 }
             }
             tx.Commit();
-            if (LastSaveFailed && LastSaveError != null) Log.Info("Preferences saved again to " + FilePath);
-            LastSaveFailed = false;
-            LastSaveError = null;
-            Problem = null;
+            return new Outcome(null, null);
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
-            var reason = Reason(e);
-            bool wasFailing = LastSaveFailed;
-            LastSaveFailed = true;
-            LastSaveError = reason;
-            Problem = reason;
-            Log.Error("Preferences could not be saved to " + FilePath + ": " + e.Message + "; tried again at the next save");
-            if (!wasFailing) SaveFailed?.Invoke(reason);
+            return new Outcome(Reason(e), e.Message);
         }
     }
 

@@ -60,6 +60,7 @@ public sealed class VXPrefsTests : IDisposable
             Assert.False(SqlitePreferenceStore.InFolder(folder).HasKey("kept"));
 
             VXPrefs.SaveBool("flag", true);
+            VXPrefs.Store.Flush();
             var reopened = SqlitePreferenceStore.InFolder(folder);
             Assert.Equal((1, "x", 1), (reopened.GetInt("kept"), reopened.GetString("pending"), reopened.GetInt("flag")));
         }

@@ -205,6 +205,7 @@ public sealed class SavedGameTests : IDisposable
             if (value is int i) store.SetInt(key, i);
             else store.SetString(key, (string)value);
             store.Save();
+            store.Flush();
         }
 
         using var game = new GameHost(Prefs);
@@ -229,6 +230,7 @@ public sealed class SavedGameTests : IDisposable
             if (value is int i) store.SetInt(key, i);
             else store.SetString(key, (string)value);
             store.Save();
+            store.Flush();
         }
         using var log = MemoryLogSink.Capture();
 
@@ -253,6 +255,7 @@ public sealed class SavedGameTests : IDisposable
             store.SetString(PrefsKey.GameData_Records, "[" + filler + real[1..]);
             Assert.True(store.GetString(PrefsKey.GameData_Records).Length > 10_000_000);
             store.Save();
+            store.Flush();
         }
         using var log = MemoryLogSink.Capture();
 
