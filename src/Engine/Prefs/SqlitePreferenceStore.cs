@@ -380,8 +380,9 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
             queuedReplyTo = replyTo;
             if (writer == null)
             {
+                // Belongs to no host: it takes none of the saving flow's context along.
                 writer = new Thread(WriterLoop) { IsBackground = true, Name = "Preferences writer" };
-                writer.Start();
+                writer.UnsafeStart();
             }
             Monitor.PulseAll(writerGate);
         }
