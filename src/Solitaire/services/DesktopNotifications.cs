@@ -14,7 +14,11 @@ public sealed class DesktopNotifications : IDisposable
     private const string ObjectPath = "/org/freedesktop/Notifications";
 
     private readonly DBusConnection connection;
-    private readonly ConcurrentDictionary<uint, string> shown = new();
+    // A click can arrive before the reply that tells us the notification's id (the service may
+    // answer and signal at once), so ids clicked before they are known wait for their text.
+    private readonly Lock gate = new();
+    private readonly Dictionary<uint, string> shown = [];
+    private readonly HashSet<uint> clickedBeforeShown = [];
 
     /// <summary>Texts of notifications the player clicked, queued for the main thread.</summary>
     public readonly ConcurrentQueue<string> Clicked = new();
@@ -40,7 +44,7 @@ public sealed class DesktopNotifications : IDisposable
                 },
                 new Action<Notification<(uint, string)>>(n2 =>
                 {
-                    if (n2.HasValue && n.shown.TryGetValue(n2.Value.Item1, out var text)) n.Clicked.Enqueue(text);
+                    if (n2.HasValue) n.OnClicked(n2.Value.Item1);
                 }), ObserverFlags.None, emitOnCapturedContext: false).AsTask().WaitAsync(timeout).ConfigureAwait(false);
             return n;
         }
@@ -59,13 +63,26 @@ public sealed class DesktopNotifications : IDisposable
         try
         {
             var id = await connection.CallMethodAsync<uint>(Notify(appName, title, body), (Tmds.DBus.Protocol.Message m, object? _) => m.GetBodyReader().ReadUInt32()).ConfigureAwait(false);
-            shown[id] = body;
+            lock (gate)
+            {
+                shown[id] = body;
+                if (clickedBeforeShown.Remove(id)) Clicked.Enqueue(body);
+            }
             return id;
         }
         catch (Exception e)
         {
             Engine.Log.Info("[Notification] not shown: " + e.Message);
             return 0;
+        }
+    }
+
+    private void OnClicked(uint id)
+    {
+        lock (gate)
+        {
+            if (shown.TryGetValue(id, out var text)) Clicked.Enqueue(text);
+            else clickedBeforeShown.Add(id);
         }
     }
 

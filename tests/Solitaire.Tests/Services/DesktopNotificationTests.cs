@@ -15,6 +15,14 @@ public sealed class DBusFactAttribute : FactAttribute
     }
 }
 
+public sealed class DBusTheoryAttribute : TheoryAttribute
+{
+    public DBusTheoryAttribute()
+    {
+        if (!File.Exists(DBusFactAttribute.Daemon)) Skip = "needs dbus-daemon: apt-get install dbus-daemon";
+    }
+}
+
 /// <summary>
 /// A private session bus with a notification service on it that records what it is asked to show
 /// and reports a click on every notification.
@@ -26,8 +34,12 @@ internal sealed class NotificationBus : IDisposable
     public readonly string Address;
     public readonly ConcurrentQueue<(string App, string Title, string Body)> Shown = new();
 
-    public NotificationBus()
+    /// <summary>Signal the click before answering with the id, as a quick service may.</summary>
+    public bool ClickBeforeReply;
+
+    public NotificationBus(bool clickBeforeReply = false)
     {
+        ClickBeforeReply = clickBeforeReply;
         daemon = Process.Start(new ProcessStartInfo(DBusFactAttribute.Daemon, "--session --nofork --print-address=1")
         {
             RedirectStandardOutput = true,
@@ -71,29 +83,35 @@ internal sealed class NotificationBus : IDisposable
             var body = r.ReadString();
             bus.Shown.Enqueue((app, title, body));
             uint id = ++next;
+            if (bus.ClickBeforeReply) Click(id);
             using (var writer = context.CreateReplyWriter("u"))
             {
                 writer.WriteUInt32(id);
                 context.Reply(writer.CreateMessage());
             }
-            using (var signal = connection.GetMessageWriter())
-            {
-                signal.WriteSignalHeader(path: Path, @interface: "org.freedesktop.Notifications", signature: "us", member: "ActionInvoked");
-                signal.WriteUInt32(id);
-                signal.WriteString("default");
-                connection.TrySendMessage(signal.CreateMessage());
-            }
+            if (!bus.ClickBeforeReply) Click(id);
             return ValueTask.CompletedTask;
+        }
+
+        private void Click(uint id)
+        {
+            using var signal = connection.GetMessageWriter();
+            signal.WriteSignalHeader(path: Path, @interface: "org.freedesktop.Notifications", signature: "us", member: "ActionInvoked");
+            signal.WriteUInt32(id);
+            signal.WriteString("default");
+            connection.TrySendMessage(signal.CreateMessage());
         }
     }
 }
 
 public sealed class DesktopNotificationTests
 {
-    [DBusFact]
-    public async Task A_due_reminder_is_shown_on_the_session_bus_and_its_click_is_reported()
+    [DBusTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_due_reminder_is_shown_on_the_session_bus_and_its_click_is_reported(bool clickBeforeReply)
     {
-        using var bus = new NotificationBus();
+        using var bus = new NotificationBus(clickBeforeReply);
         using var log = Engine.MemoryLogSink.Capture();
         var desktop = await DesktopNotifications.ConnectAsync(bus.Address, TimeSpan.FromSeconds(5)).WaitAsync(TimeSpan.FromSeconds(10));
         Assert.True(desktop != null, string.Join("\n", log.Lines));
