@@ -30,6 +30,7 @@ internal sealed class DrawListRenderer
     public void Render(DrawList list)
     {
         int w = list.ScreenWidth, h = list.ScreenHeight;
+        font.Refresh();
         // What lies under an opaque cover of the whole window (the loading screen) is not drawn, and
         // its pictures are decoded in the background meanwhile, so the first frame waits for none of them.
         hidden = CoveredCount(list, w, h);

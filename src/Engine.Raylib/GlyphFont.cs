@@ -28,11 +28,17 @@ internal sealed unsafe class GlyphFont : ITextMeasurer, IDisposable
         for (var c = 0x20; c <= 0x7E; c++) wanted.Add(c);
         for (var c = 0xA0; c <= 0xFF; c++) wanted.Add(c);
         for (var c = 0x410; c <= 0x44F; c++) wanted.Add(c);
+        // Rasterising is pure CPU work: it runs while the window opens. The Latin and Cyrillic set is
+        // small and ready first; the whole start set (every language's texts, CJK too) follows and
+        // takes its place as soon as it is done, so the first frame waits only for the small one.
+        var basic = wanted.Order().ToArray();
         foreach (var t in startTexts) AddRunes(t);
-        // Rasterising the start set is pure CPU work: it runs while the window opens.
         var codepoints = wanted.Order().ToArray();
         preparedFor = codepoints.Length;
-        preparing = Task.Run(() => FontBytes() is { } data ? Rasterise(data, codepoints) : null);
+        var data = Task.Run(FontBytes);
+        preparing = data.ContinueWith(t => t.Result is { } d ? Rasterise(d, codepoints) : null, TaskScheduler.Default);
+        if (basic.Length < codepoints.Length)
+            preparingBasic = data.ContinueWith(t => t.Result is { } d ? Rasterise(d, basic) : null, TaskScheduler.Default);
     }
 
     // Glyph bitmaps and their atlas made off the render thread, waiting for their texture.
@@ -40,7 +46,10 @@ internal sealed unsafe class GlyphFont : ITextMeasurer, IDisposable
 
     private const int AtlasPadding = 4;
     private Task<Prepared?>? preparing;
+    private Task<Prepared?>? preparingBasic;
     private int preparedFor;
+    // A character of the start set that the small atlas lacks: the whole set is waited for.
+    private bool needWhole;
 
     private static Prepared? Rasterise(byte[] data, int[] codepoints)
     {
@@ -51,19 +60,100 @@ internal sealed unsafe class GlyphFont : ITextMeasurer, IDisposable
             if (glyphs == null) return null;
             Rectangle* recs = null;
             var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, AtlasPadding, 0);
+            AddMipmaps(ref atlas);
             return new Prepared((nint)glyphs, (nint)recs, atlas, codepoints.Length);
         }
     }
 
-    // The font from the rasterised start set, when nothing was added to the set since.
+    // The smaller levels made here on the worker: the driver's own mipmap pass costs the render
+    // thread tens of milliseconds under a software renderer. Each level averages the 2x2 pixels
+    // above it, rounding each pair as the driver's filter does, so the text looks the same.
+    private static void AddMipmaps(ref Raylib_cs.Image image)
+    {
+        if (image.Data == null || image.Format != PixelFormat.UncompressedGrayAlpha || image.Mipmaps != 1) return;
+        const int bpp = 2;
+        int w = image.Width, h = image.Height, levels = 1;
+        long total = (long)w * h * bpp;
+        while (w > 1 || h > 1)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            total += (long)w * h * bpp;
+            levels++;
+        }
+        var data = (byte*)RL.MemAlloc((uint)total);
+        if (data == null) return;
+        w = image.Width;
+        h = image.Height;
+        Buffer.MemoryCopy(image.Data, data, total, (long)w * h * bpp);
+        var src = data;
+        for (var level = 1; level < levels; level++)
+        {
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            var dst = src + (long)w * h * bpp;
+            for (var y = 0; y < nh; y++)
+            {
+                int y0 = Math.Min(2 * y, h - 1), y1 = Math.Min(2 * y + 1, h - 1);
+                for (var x = 0; x < nw; x++)
+                {
+                    int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
+                    for (var k = 0; k < bpp; k++)
+                    {
+                        int a = src[(y0 * w + x0) * bpp + k], b = src[(y0 * w + x1) * bpp + k];
+                        int c = src[(y1 * w + x0) * bpp + k], d = src[(y1 * w + x1) * bpp + k];
+                        dst[(y * nw + x) * bpp + k] = (byte)(((a + b + 1) / 2 + (c + d + 1) / 2 + 1) / 2);
+                    }
+                }
+            }
+            src = dst;
+            w = nw;
+            h = nh;
+        }
+        RL.MemFree(image.Data);
+        image.Data = data;
+        image.Mipmaps = levels;
+    }
+
+    /// <summary>Takes the whole start set in once it is rasterised; true when the font changed.</summary>
+    public bool Refresh()
+    {
+        if (preparing is not { IsCompleted: true }) return false;
+        Load();
+        return true;
+    }
+
+    // The font from a rasterised start set, when nothing was added to the set since. The small set
+    // serves while the whole one is still being made and nothing needs a character it lacks.
     private bool TakePrepared(out Font prepared)
     {
         prepared = default;
         if (preparing == null) return false;
+        var complete = wanted.Count == preparedFor;
+        if (complete && preparingBasic != null && !needWhole && !preparing.IsCompleted)
+        {
+            var basic = preparingBasic;
+            preparingBasic = null;
+            if (Use(basic.GetAwaiter().GetResult(), true, out prepared)) return true;
+        }
+        needWhole = false;
+        Discard(ref preparingBasic);
         var p = preparing.GetAwaiter().GetResult();
         preparing = null;
+        return Use(p, complete, out prepared);
+    }
+
+    private static void Discard(ref Task<Prepared?>? task)
+    {
+        var t = task;
+        task = null;
+        if (t != null) Use(t.GetAwaiter().GetResult(), false, out _);
+    }
+
+    private static bool Use(Prepared? p, bool usable, out Font prepared)
+    {
+        prepared = default;
         if (p == null) return false;
-        if (wanted.Count != preparedFor || p.Atlas.Data == null)
+        if (!usable || p.Atlas.Data == null)
         {
             RL.UnloadFontData((GlyphInfo*)p.Glyphs, p.Count);
             RL.MemFree((void*)p.Recs);
@@ -94,9 +184,9 @@ internal sealed unsafe class GlyphFont : ITextMeasurer, IDisposable
     {
         foreach (var r in text.EnumerateRunes())
         {
-            if (r.Value < 0x20 || index.ContainsKey(r.Value) || wanted.Contains(r.Value)) continue;
-            wanted.Add(r.Value);
-            dirty = true;
+            if (r.Value < 0x20 || index.ContainsKey(r.Value)) continue;
+            if (wanted.Add(r.Value)) dirty = true;
+            else if (preparing != null) dirty = needWhole = true;
         }
         if (dirty) Load();
     }
@@ -146,7 +236,7 @@ internal sealed unsafe class GlyphFont : ITextMeasurer, IDisposable
         {
             font = loaded;
             ownsFont = true;
-            RL.GenTextureMipmaps(ref font.Texture);
+            if (font.Texture.Mipmaps <= 1) RL.GenTextureMipmaps(ref font.Texture);
             RL.SetTextureFilter(font.Texture, font.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         }
         else
@@ -194,7 +284,8 @@ internal sealed unsafe class GlyphFont : ITextMeasurer, IDisposable
 
     public void Dispose()
     {
-        if (TakePrepared(out var unused)) RL.UnloadFont(unused);
+        Discard(ref preparingBasic);
+        Discard(ref preparing);
         if (ownsFont) RL.UnloadFont(font);
         ownsFont = false;
     }
