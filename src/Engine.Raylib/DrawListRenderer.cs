@@ -23,6 +23,7 @@ internal sealed class DrawListRenderer
 
     private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColorBufferBit = 0x4000;
 
+    private bool drawnOnce;
     private RectF? scissor;
     private RectF? region;
     private RenderTexture2D canvas;
@@ -30,11 +31,17 @@ internal sealed class DrawListRenderer
     public void Render(DrawList list)
     {
         int w = list.ScreenWidth, h = list.ScreenHeight;
-        font.Refresh();
         // What lies under an opaque cover of the whole window (the loading screen) is not drawn, and
         // its pictures are decoded in the background meanwhile, so the first frame waits for none of them.
         hidden = CoveredCount(list, w, h);
-        textures.UploadDecoded();
+        // The first frame uploads only what it shows; the whole glyph set and the hidden pictures
+        // come in on the frames after it.
+        if (drawnOnce)
+        {
+            font.Refresh();
+            textures.UploadDecoded();
+        }
+        drawnOnce = true;
         List<string>? unseen = null;
         for (var i = 0; i < list.Commands.Count; i++)
         {

@@ -16,7 +16,7 @@ internal sealed unsafe class TextureCache : IDisposable
     public void Prefetch(string path)
     {
         if (textures.ContainsKey(path) || decoding.ContainsKey(path) || !File.Exists(path)) return;
-        decoding[path] = Task.Run(() => RL.LoadImage(path));
+        decoding[path] = Task.Run(() => Decode(path));
     }
 
     /// <summary>Uploads the pictures whose decoding has finished (one a call, so no frame takes them all).</summary>
@@ -51,7 +51,7 @@ internal sealed unsafe class TextureCache : IDisposable
         var todo = wanted.Where(p => !textures.ContainsKey(p) && File.Exists(p)).ToArray();
         if (todo.Length < 2) return;
         var images = new RlImage[todo.Length];
-        Parallel.For(0, todo.Length, i => images[i] = RL.LoadImage(todo[i]));
+        Parallel.For(0, todo.Length, i => images[i] = Decode(todo[i]));
         for (var i = 0; i < todo.Length; i++)
         {
             textures[todo[i]] = Upload(images[i], todo[i]);
@@ -71,7 +71,7 @@ internal sealed unsafe class TextureCache : IDisposable
         Texture2D? result = null;
         if (File.Exists(path))
         {
-            var image = RL.LoadImage(path);
+            var image = Decode(path);
             result = Upload(image, path);
             RL.UnloadImage(image);
         }
@@ -81,6 +81,13 @@ internal sealed unsafe class TextureCache : IDisposable
         }
         textures[path] = result;
         return result;
+    }
+
+    private static RlImage Decode(string path)
+    {
+        var image = RL.LoadImage(path);
+        Mipmaps.Add(ref image);
+        return image;
     }
 
     private static Texture2D? Upload(RlImage image, string path)
@@ -94,7 +101,7 @@ internal sealed unsafe class TextureCache : IDisposable
                 // Cards and panels are mostly drawn smaller than their pixels; mipmaps keep them smooth.
                 // Bilinear on the nearest mip level: a fifth cheaper than trilinear on Mesa's software
                 // renderer, and no visible difference for pictures drawn at a steady size.
-                RL.GenTextureMipmaps(ref t);
+                if (t.Mipmaps <= 1) RL.GenTextureMipmaps(ref t);
                 RL.SetTextureFilter(t, TextureFilter.Bilinear);
                 RL.SetTextureWrap(t, TextureWrap.Clamp);
                 result = t;
