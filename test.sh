@@ -3,7 +3,8 @@
 # Window tests need an X display or xvfb-run; without either they report themselves as skipped.
 set -uo pipefail
 cd "$(dirname "$0")"
-export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+# English tool output whatever the machine's language: the summary below is read from it.
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_CLI_UI_LANGUAGE=en
 if ! dotnet build Solitaire.sln -c Release -nologo -v quiet; then
   echo "build failed"
   exit 1

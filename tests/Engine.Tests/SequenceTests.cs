@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 
 namespace Engine.Tests;
@@ -12,9 +13,9 @@ public class SequenceTests
         var a = 0f;
         var b = 0f;
         var seq = Tweens.Sequence();
-        seq.AppendCallback(() => log.Add("start@" + Time.Now.ToString("0.0")))
-            .Append(Tweens.Float(0, 1, 0.2f, v => a = v).OnComplete(() => log.Add("a@" + Time.Now.ToString("0.0"))))
-            .Join(Tweens.Float(0, 1, 0.1f, v => b = v).OnComplete(() => log.Add("b@" + Time.Now.ToString("0.0"))))
+        seq.AppendCallback(() => log.Add("start@" + Time.Now.ToString("0.0", CultureInfo.InvariantCulture)))
+            .Append(Tweens.Float(0, 1, 0.2f, v => a = v).OnComplete(() => log.Add("a@" + Time.Now.ToString("0.0", CultureInfo.InvariantCulture))))
+            .Join(Tweens.Float(0, 1, 0.1f, v => b = v).OnComplete(() => log.Add("b@" + Time.Now.ToString("0.0", CultureInfo.InvariantCulture))))
             .AppendInterval(0.3f)
             .AppendCallback(() => log.Add("first"))
             .AppendCallback(() => log.Add("second"));
