@@ -273,7 +273,19 @@ public sealed class KeyboardPlay : Component
 
         public void Place(RectF? screen)
         {
-            if (screen is not { } r || !parent.ScreenToLocal(r.Center, out var center))
+            if (screen is not { } r)
+            {
+                if (root.ActiveSelf) root.SetActive(false);
+                return;
+            }
+            // Line widths in screen pixels, growing a little with the card; the ring stays on the
+            // screen even round a pile at its edge.
+            float line = MathF.Max(3f, r.Width * 0.035f), edge = MathF.Max(2f, line * 0.6f), pad = line;
+            float grow = pad + line + edge;
+            var min = Vector2.Max(r.Min - new Vector2(grow), Vector2.Zero);
+            var max = Vector2.Min(r.Max + new Vector2(grow), new Vector2(Screen.Width, Screen.Height));
+            var ring = RectF.FromMinMax(min, Vector2.Max(min, max));
+            if (!parent.ScreenToLocal(ring.Center, out var center))
             {
                 if (root.ActiveSelf) root.SetActive(false);
                 return;
@@ -281,12 +293,10 @@ public sealed class KeyboardPlay : Component
             if (!root.ActiveSelf) root.SetActive(true);
             var scale = parent.LossyScale;
             float sx = scale.X > 0 ? scale.X : 1f, sy = scale.Y > 0 ? scale.Y : 1f;
-            // Line widths in screen pixels, growing a little with the card.
-            float line = MathF.Max(3f, r.Width * 0.035f), edge = MathF.Max(2f, line * 0.6f), pad = line;
-            var outer = new Vector2(r.Width + 2 * (pad + line + edge), r.Height + 2 * (pad + line + edge));
+            var outer = ring.Size;
             root.LocalPosition = new Vector3(center, 0);
             root.Size = new Vector2(outer.X / sx, outer.Y / sy);
-            if (fill != null) Set(fill.Node, Vector2.Zero, new Vector2(r.Width, r.Height), sx, sy);
+            if (fill != null) Set(fill.Node, r.Center - ring.Center, new Vector2(r.Width, r.Height), sx, sy);
             Ring(edges, outer, line + 2 * edge, sx, sy);
             Ring(lines, outer - new Vector2(2 * edge, 2 * edge), line, sx, sy);
         }
