@@ -94,9 +94,10 @@ public sealed class LocalFirebaseRemoteConfigService(string? folder, string url,
                 }
                 else
                 {
-                    LastFetchStatus = LastFetchStatus.Failure;
+                    // The status goes last: readers that see Failure must also see why.
                     LastFailureReason = result.ThrottledUntil != null ? FetchFailureReason.Throttled : FetchFailureReason.Error;
                     if (result.ThrottledUntil is { } until) ThrottledEndTime = until;
+                    LastFetchStatus = LastFetchStatus.Failure;
                 }
             }
             Persist();
