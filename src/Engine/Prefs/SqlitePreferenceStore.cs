@@ -420,13 +420,15 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
             }
             finally
             {
+                // Posted before the writer counts as idle, so whoever waited for it finds the
+                // outcome already queued for the main thread's next frame.
+                replyTo.Post(TakeUpOutcomes);
                 lock (writerGate)
                 {
                     writing = false;
                     Monitor.PulseAll(writerGate);
                 }
             }
-            replyTo.Post(TakeUpOutcomes);
         }
     }
 
