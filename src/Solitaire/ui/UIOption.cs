@@ -246,30 +246,8 @@ public sealed class UIOption : UIDialog
             toggle.Group = toggleGroup;
         }
 
-        var language = DialogBuild.Row(rows, "Language", "icon_language", "option.language", RowSize, 220);
-        var name2 = DialogBuild.Ink(language, "Value", "", 30, new Vector2(200, 60), new Vector2(RowSize.X / 2 - 150, 0), TextAnchor.MiddleRight);
-        name2.Color = DialogBuild.Blue;
-        view.languageText = name2;
-        ViewBuild.Image(language, "Arrow", "icon_arrow_right", new Vector2(36, 36), new Vector2(RowSize.X / 2 - 24, 0)).Color = DialogBuild.Blue;
-        var hit = language.AddComponent<Image>();
-        hit.Sprite = ViewBuild.UISprite("white");
-        hit.Color = new Color(1, 1, 1, 0f);
-        hit.RaycastTarget = true;
-        view.languageButton = language.AddComponent<Button>();
-        view.languageButton.TargetGraphic = hit;
-        view.languageButton.PressedColor = new Color(0, 0, 0, 0.08f);
-
-        var speed = DialogBuild.Row(rows, "AnimationSpeed", "icon_replay", "option.animSpeed", RowSize, 250);
-        view.speedText = DialogBuild.Ink(speed, "Value", "", 30, new Vector2(170, 60), new Vector2(RowSize.X / 2 - 135, 0), TextAnchor.MiddleRight);
-        view.speedText.Color = DialogBuild.Blue;
-        ViewBuild.Image(speed, "Arrow", "icon_arrow_right", new Vector2(36, 36), new Vector2(RowSize.X / 2 - 24, 0)).Color = DialogBuild.Blue;
-        var speedHit = speed.AddComponent<Image>();
-        speedHit.Sprite = ViewBuild.UISprite("white");
-        speedHit.Color = new Color(1, 1, 1, 0f);
-        speedHit.RaycastTarget = true;
-        view.speedButton = speed.AddComponent<Button>();
-        view.speedButton.TargetGraphic = speedHit;
-        view.speedButton.PressedColor = new Color(0, 0, 0, 0.08f);
+        (view.languageText, view.languageButton) = ChoiceRow(rows, "Language", "icon_language", "option.language", 220, 200, 150);
+        (view.speedText, view.speedButton) = ChoiceRow(rows, "AnimationSpeed", "icon_replay", "option.animSpeed", 250, 170, 135);
 
         // The quit button, with the gift icon's place beside it.
         var bottom = new Node("Bottom", rows) { Size = new Vector2(RowSize.X, 104) };
@@ -285,5 +263,22 @@ public sealed class UIOption : UIDialog
 
         foreach (var row in rows.Children) view.rows.Add(row);
         return root;
+    }
+
+    // A row that shows its current choice in blue with an arrow, and is one button as a whole.
+    private static (Text Value, Button Button) ChoiceRow(Node rows, string name, string icon, string key, float labelWidth, float valueWidth, float valueInset)
+    {
+        var row = DialogBuild.Row(rows, name, icon, key, RowSize, labelWidth);
+        var value = DialogBuild.Ink(row, "Value", "", 30, new Vector2(valueWidth, 60), new Vector2(RowSize.X / 2 - valueInset, 0), TextAnchor.MiddleRight);
+        value.Color = DialogBuild.Blue;
+        ViewBuild.Image(row, "Arrow", "icon_arrow_right", new Vector2(36, 36), new Vector2(RowSize.X / 2 - 24, 0)).Color = DialogBuild.Blue;
+        var hit = row.AddComponent<Image>();
+        hit.Sprite = ViewBuild.UISprite("white");
+        hit.Color = new Color(1, 1, 1, 0f);
+        hit.RaycastTarget = true;
+        var button = row.AddComponent<Button>();
+        button.TargetGraphic = hit;
+        button.PressedColor = new Color(0, 0, 0, 0.08f);
+        return (value, button);
     }
 }
