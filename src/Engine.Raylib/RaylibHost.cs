@@ -16,6 +16,11 @@ public sealed class RaylibHost : IDisposable
     // the rate. A lone redraw, such as the clock's once a second, is not an animation.
     private const double RestingSleepSeconds = 1.0 / 30.0;
     private const double RestAfterSeconds = 1.0;
+    // With a waker, a resting window sleeps until the engine's next timer, input or handed-back
+    // work; this is only the pace of what polls (components' updates, wait-until sequences).
+    private const double PollingSleepSeconds = 0.25;
+    // Shorter waits are not worth a sleep.
+    private const double MinSleepSeconds = 0.001;
 
     private readonly TextureCache textures = new();
     private readonly GlyphFont font;
@@ -23,6 +28,7 @@ public sealed class RaylibHost : IDisposable
     private readonly InputMapper input = new();
     private readonly RaylibAudio audio;
     private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly X11Waker? waker;
     private double lastFrameTime;
     private bool quitRequested;
     private bool screenshotSaved;
@@ -50,6 +56,8 @@ public sealed class RaylibHost : IDisposable
         // Escape is the game's back key, not a way out.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(60);
+        // Finds the window on a worker; until it has, waits are plain sleeps.
+        if (OperatingSystem.IsLinux()) waker = new X11Waker();
 
         font.Ensure(" ");
         renderer = new DrawListRenderer(textures, font);
@@ -68,6 +76,7 @@ public sealed class RaylibHost : IDisposable
         Context.Application.ClipboardReader = () => RL.GetClipboardText_();
         Context.Application.ClipboardWriter = RL.SetClipboardText;
         Context.Application.SystemLanguage = DesktopServices.SystemLanguage(System.Globalization.CultureInfo.CurrentUICulture);
+        if (waker != null) Context.MainThread.Wake = waker.WakeNow;
     }
 
     /// <summary>
@@ -90,10 +99,18 @@ public sealed class RaylibHost : IDisposable
     /// Ends the run as the window's close button does (the game saves first). Safe from any thread,
     /// for example a signal handler.
     /// </summary>
-    public void RequestClose() => closeRequested = true;
+    public void RequestClose()
+    {
+        closeRequested = true;
+        waker?.WakeNow();
+    }
 
     /// <summary>Brings the window forward (restored and focused) at the next frame. Safe from any thread.</summary>
-    public void RequestRaise() => raiseRequested = true;
+    public void RequestRaise()
+    {
+        raiseRequested = true;
+        waker?.WakeNow();
+    }
 
     /// <summary>Runs until the window is closed or the game quits.</summary>
     public void Run()
@@ -112,11 +129,37 @@ public sealed class RaylibHost : IDisposable
             }
             drewLast = false;
             var resting = clock.Elapsed.TotalSeconds - lastAnimated > RestAfterSeconds;
-            // Sleep rather than Raylib's WaitTime, which spins for the last part of every wait.
-            Thread.Sleep(TimeSpan.FromSeconds(resting ? RestingSleepSeconds : IdleSleepSeconds));
-            RL.PollInputEvents();
+            var canWake = waker is { Ready: true };
+            var pace = resting ? RestingSleepSeconds : IdleSleepSeconds;
+            var due = Loop.NextTickIn();
+            // "The next frame" comes at the usual pace; a timer exactly when it is due.
+            var wait = due is 0 ? pace : Math.Min(due ?? double.MaxValue, resting && canWake ? PollingSleepSeconds : pace);
+            WaitForEvents(wait, canWake);
         }
         Quit();
+    }
+
+    // Until input, a window event, the waker or the end of the time, whichever comes first.
+    private void WaitForEvents(double seconds, bool canWake)
+    {
+        if (seconds < MinSleepSeconds)
+        {
+            RL.PollInputEvents();
+            return;
+        }
+        if (!canWake || waker == null)
+        {
+            // Sleep rather than Raylib's WaitTime, which spins for the last part of every wait.
+            Thread.Sleep(TimeSpan.FromSeconds(seconds));
+            RL.PollInputEvents();
+            return;
+        }
+        waker.WakeAt(Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency));
+        // Raylib's event waiting has no time limit: the waker's message ends it.
+        RL.EnableEventWaiting();
+        RL.PollInputEvents();
+        RL.DisableEventWaiting();
+        waker.Cancel();
     }
 
     /// <summary>Draws <paramref name="frames"/> frames of 1/60 s each, then saves the window as a PNG.</summary>
@@ -303,6 +346,9 @@ public sealed class RaylibHost : IDisposable
     {
         Quit();
         Context.Preferences.Flush();
+        // Before the window goes: a message to a window that is gone ends the process.
+        Context.MainThread.Wake = null;
+        waker?.Dispose();
         audio.Dispose();
         font.Dispose();
         textures.Dispose();

@@ -129,6 +129,21 @@ public sealed class EngineContext
     /// <summary>Set by anything that changes what is drawn; cleared by the host after drawing.</summary>
     public bool RedrawRequested { get; set; } = true;
 
+    // Real (unscaled) clock time by which a component's own timer wants a frame; +inf when none does.
+    internal double TickWantedAt { get; set; } = double.PositiveInfinity;
+
+    /// <summary>
+    /// Asks for a frame no later than <paramref name="seconds"/> real seconds from now, for a timer a
+    /// component counts down itself in <c>Update</c>: a host that sleeps between frames would
+    /// otherwise see it only at its resting pace. Asking again each frame is fine.
+    /// </summary>
+    public void TickWithin(double seconds)
+    {
+        if (double.IsNaN(seconds)) return;
+        var at = Clock.UnscaledTime + Math.Max(0, seconds);
+        if (at < TickWantedAt) TickWantedAt = at;
+    }
+
     /// <summary>Counts the changes to what is drawn, so a frame can tell whether anything moved since the last layout.</summary>
     internal long ChangeCount { get; private set; }
 

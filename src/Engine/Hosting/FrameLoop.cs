@@ -35,6 +35,9 @@ public sealed class FrameLoop
     {
         var clock = context.Clock;
         clock.Advance(dt);
+        // A wish for this frame (or an earlier one) is met; later ones stay.
+        timerFrame = context.TickWantedAt <= clock.UnscaledTime + TickSlack;
+        if (timerFrame) context.TickWantedAt = double.PositiveInfinity;
         context.MainThread.RunPending();
         Layout();
         context.Input.BeginFrame(context.Pointer);
@@ -76,6 +79,29 @@ public sealed class FrameLoop
         foreach (var c in lateUpdaters)
             if (c.IsActiveAndEnabled && c.Started) Run(c, static x => x.LateUpdate());
         Layout();
+    }
+
+    // Timers due within this much of a frame's time count as met by it (the sleep's own rounding).
+    private const double TickSlack = 1e-4;
+    private bool timerFrame;
+
+    /// <summary>
+    /// Real seconds from now until the engine next needs a frame (0: at once), for a host that sleeps
+    /// between frames: 0 while anything moves, is drawn anew, waits for the next frame or has work
+    /// handed back; otherwise the nearest timer (timed sequences, <see cref="EngineContext.TickWithin"/>).
+    /// Null when nothing is timed: what remains polls (components' updates, wait-until sequences), so
+    /// the host keeps a resting pace of its own.
+    /// </summary>
+    public double? NextTickIn()
+    {
+        // After a timer's frame one more comes at once: what polls the timer's outcome may come
+        // earlier in the tree than the timer.
+        if (timerFrame || context.RedrawRequested || context.Tweens.Count > 0 || context.MainThread.HasPending) return 0;
+        var clock = context.Clock;
+        var due = context.Coroutines.NextDueIn();
+        var wanted = context.TickWantedAt - clock.UnscaledTime;
+        if (!double.IsPositiveInfinity(context.TickWantedAt) && (due is not { } d || wanted < d)) due = wanted;
+        return due is { } s ? Math.Max(0, s) : null;
     }
 
     private long laidOutAt = -1;

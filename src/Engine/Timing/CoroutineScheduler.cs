@@ -35,6 +35,24 @@ public sealed class CoroutineScheduler
             if (c.Host == host) c.Stop();
     }
 
+    /// <summary>
+    /// Real seconds until a sequence can next go on: 0 when one was just started or waits for the
+    /// next frame or fixed step; the nearest timed wait otherwise; null when every
+    /// sequence waits on a condition (or none runs).
+    /// </summary>
+    internal double? NextDueIn()
+    {
+        if (pending.Count > 0) return 0;
+        double? next = null;
+        foreach (var c in running)
+        {
+            if (c.DueIn(context) is not { } d) continue;
+            if (d <= 0) return 0;
+            if (next is not { } n || d < n) next = d;
+        }
+        return next;
+    }
+
     /// <summary>Resumes every sequence whose wait is over; sequences started during this step wait for the next frame.</summary>
     internal void Tick()
     {

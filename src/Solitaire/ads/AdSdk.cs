@@ -262,6 +262,8 @@ public sealed class AdSdk : Singleton<AdSdk>
             adEventsQueue.Add(action);
             adEventsQueueEmpty = false;
         }
+        // A window asleep between frames wakes for it.
+        if (IsAttached) Node.Context.MainThread.RequestFrame();
     }
 
     protected override void Update() => HandleAdEvents();

@@ -89,6 +89,16 @@ public partial class GameController : Component, IHintController,
     {
         ShareData.hintAuto?.Update(Time.DeltaTime);
         UpdateTimer(Time.DeltaTime);
+        AskForTimerFrames();
+    }
+
+    // A window asleep between frames wakes for the clock's next second and for the idle hint.
+    private void AskForTimerFrames()
+    {
+        var scale = Time.TimeScale;
+        if (scale <= 0f) return;
+        if (startTimer && !Application.IsPaused && UIManager.Instance?.IsTableCovered() != true) Node.Context.TickWithin(timer / scale);
+        if (ShareData.hintAuto is { isRunning: true } hint) Node.Context.TickWithin(hint.timer / scale);
     }
 
     /// <summary>

@@ -68,6 +68,9 @@ public sealed class DeviceOrientationChange : Component
         {
             if (!lockOrientation) Check();
             yield return new WaitForSeconds(CheckDelay);
+            // Until the screen changes size or shape there is nothing to check; the frame a window
+            // change brings comes at once, so a change is seen as soon as before.
+            yield return new WaitUntil(() => Screen.Width != resolution.X || Screen.Height != resolution.Y || Screen.DeviceOrientation != orientation);
         }
     }
 

@@ -130,6 +130,50 @@ public sealed class CoordinatorTests
         Assert.Equal(before + seconds, GameHost.Score.GetTime());
     }
 
+    // As the window does at rest: the next frame when the engine says it is due, never later than a
+    // quarter second (what polls), "at once" meaning the next 1/30 s frame.
+    private static float Sleep(GameHost game)
+    {
+        var due = game.Host.Loop.NextTickIn();
+        var dt = due is 0 ? 1f / 30f : (float)Math.Min(due ?? 0.25, 0.25);
+        game.Host.Step(dt);
+        return dt;
+    }
+
+    [Fact]
+    public void A_window_asleep_between_timers_still_counts_each_second_shows_it_at_once_and_hints_on_time()
+    {
+        using var game = new GameHost();
+        SettingManager.Instance.SetAutoHint(true);
+        game.PressStock();
+        game.Settle(1.5f);
+        var top = game.Host.Scene.FindObjectsOfType<UITop>().Single();
+        long start = GameHost.Score.GetTime();
+        var hintDue = ShareData.hintAuto!.timer;
+        double now = 0, changedAt = 0, latest = 0, hintAt = -1;
+        int frames = 0;
+        long seen = start;
+        while (now < 13)
+        {
+            now += Sleep(game);
+            if (hintAt < 0) frames++;
+            var t = GameHost.Score.GetTime();
+            if (t != seen)
+            {
+                seen = t;
+                changedAt = now;
+            }
+            if (top.pTimeText!.Value.EndsWith(GameHost.Score.TimeString(), StringComparison.Ordinal)) latest = Math.Max(latest, now - changedAt);
+            else Assert.True(now - changedAt < 0.05, $"the label still shows {top.pTimeText.Value} at {now:0.000} s");
+            if (hintAt < 0 && game.Host.Context.Tweens.Count > 0) hintAt = now;
+        }
+        Assert.InRange(GameHost.Score.GetTime() - start, 12, 13);
+        // Until the hint moves: about four frames a second for what polls, two for each of the clock's seconds.
+        Assert.InRange(frames, 9 * 4, 10 * 7);
+        // The idle hint comes when its own count ends, not a resting frame later.
+        Assert.InRange(hintAt, hintDue - 0.02, hintDue + 0.02);
+    }
+
     [Theory]
     [InlineData("quit box", false)]
     [InlineData("wand box", false)]
