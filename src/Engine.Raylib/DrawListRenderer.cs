@@ -36,6 +36,7 @@ internal sealed class DrawListRenderer
         hidden = CoveredCount(list, w, h);
         // The first frame uploads only what it shows; the whole glyph set and the hidden pictures
         // come in on the frames after it.
+        var first = !drawnOnce;
         if (drawnOnce)
         {
             font.Refresh();
@@ -57,8 +58,10 @@ internal sealed class DrawListRenderer
             var c = list.Commands[i];
             if (c.Kind == DrawKind.Text && c.Text != null) font.Ensure(c.Text);
         }
-        // A window scaled for high DPI has more pixels than the list: draw straight to it then.
-        if (w <= 0 || h <= 0 || RL.GetRenderWidth() != w || RL.GetRenderHeight() != h)
+        // A window scaled for high DPI has more pixels than the list: draw straight to it then. So is
+        // the first frame drawn: the driver's first copy from the buffer costs it a setup of tens of
+        // milliseconds under llvmpipe, which the second frame pays once something is on screen.
+        if (first || w <= 0 || h <= 0 || RL.GetRenderWidth() != w || RL.GetRenderHeight() != h)
         {
             changes.Forget();
             RL.ClearBackground(ToRaylib(list.ClearColor with { A = 1f }));

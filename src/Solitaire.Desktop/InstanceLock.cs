@@ -16,14 +16,12 @@ public sealed class InstanceLock : IDisposable
     private static readonly byte[] RaiseRequest = "raise\n"u8.ToArray();
 
     private readonly FileStream? file;
-    private readonly Socket? listener;
     private readonly CancellationTokenSource stop = new();
+    private readonly Lock gate = new();
+    private Socket? listener;
+    private bool disposed;
 
-    private InstanceLock(FileStream? file, Socket? listener)
-    {
-        this.file = file;
-        this.listener = listener;
-    }
+    private InstanceLock(FileStream? file) => this.file = file;
 
     /// <summary>Raised on a worker thread when a second start asks this run to come forward.</summary>
     public event Action? RaiseRequested;
@@ -58,8 +56,8 @@ public sealed class InstanceLock : IDisposable
             file.Write(pid);
             file.Flush();
         }
-        var held = new InstanceLock(file, Listen(dataDir));
-        held.Serve();
+        var held = new InstanceLock(file);
+        held.Serve(dataDir);
         return held;
     }
 
@@ -108,18 +106,32 @@ public sealed class InstanceLock : IDisposable
         }
     }
 
-    private void Serve()
+    // The socket's name costs a hash and the start of the crypto library, so the socket is made on a
+    // worker and the window does not wait for it; a second start in those milliseconds raises nothing.
+    private void Serve(string dataDir)
     {
-        if (listener == null) return;
         _ = Task.Run(async () =>
         {
+            var socket = Listen(dataDir);
+            if (socket == null) return;
+            CancellationToken token;
+            lock (gate)
+            {
+                if (disposed)
+                {
+                    socket.Dispose();
+                    return;
+                }
+                listener = socket;
+                token = stop.Token;
+            }
             var buffer = new byte[16];
-            while (!stop.IsCancellationRequested)
+            while (!token.IsCancellationRequested)
             {
                 try
                 {
-                    using var peer = await listener.AcceptAsync(stop.Token).ConfigureAwait(false);
-                    var read = await peer.ReceiveAsync(buffer, SocketFlags.None, stop.Token).ConfigureAwait(false);
+                    using var peer = await socket.AcceptAsync(token).ConfigureAwait(false);
+                    var read = await peer.ReceiveAsync(buffer, SocketFlags.None, token).ConfigureAwait(false);
                     if (buffer.AsSpan(0, read).SequenceEqual(RaiseRequest)) RaiseRequested?.Invoke();
                 }
                 catch (OperationCanceledException)
@@ -141,7 +153,11 @@ public sealed class InstanceLock : IDisposable
     public void Dispose()
     {
         stop.Cancel();
-        listener?.Dispose();
+        lock (gate)
+        {
+            disposed = true;
+            listener?.Dispose();
+        }
         file?.Dispose();
         stop.Dispose();
     }

@@ -6,6 +6,11 @@ using Orvel;
 using Solitaire.Desktop;
 using Solitaire.Desktop.Demo;
 
+var verboseByEnvironment = RunLog.VerboseFromEnvironment(Environment.GetEnvironmentVariable);
+Log.SetSinks(RunLog.Terminal(verboseByEnvironment, Console.Out, Console.Error));
+// Reading the card faces' index takes about as long as reading the command line: both run at once.
+var assets = ResourceStore.FindDefaultRoot();
+var faceCheck = Task.Run(() => CardFaces.Problem(new ResourceStore { Root = assets }));
 var options = DesktopOptions.Parse(args, out var error);
 if (options == null)
 {
@@ -13,9 +18,7 @@ if (options == null)
     return 2;
 }
 if (options.Help) return DesktopOptions.Inform(args, Console.Out);
-
-var verbose = options.Verbose || RunLog.VerboseFromEnvironment(Environment.GetEnvironmentVariable);
-Log.SetSinks(RunLog.Terminal(verbose, Console.Out, Console.Error));
+if (options.Verbose && !verboseByEnvironment) Log.SetSinks(RunLog.Terminal(true, Console.Out, Console.Error));
 
 if (options.Screenshot != null && OutputFile.Problem(options.Screenshot) is { } problem)
 {
@@ -25,7 +28,7 @@ if (options.Screenshot != null && OutputFile.Problem(options.Screenshot) is { } 
 // A deal the database does not hold is refused before the window opens.
 if (options.Deal is { IsRandom: false } wanted)
 {
-    using var deals = new LevelManager(Path.Combine(ResourceStore.FindDefaultRoot(), LevelManager.AssetPath), () => 0, log: _ => { });
+    using var deals = new LevelManager(Path.Combine(assets, LevelManager.AssetPath), () => 0, log: _ => { });
     if (!deals.HasDeal(wanted.Draw, wanted.Number))
     {
         Console.Error.WriteLine($"Solitaire: --deal: there is no deal {wanted} in the deal database");
@@ -43,8 +46,7 @@ if (!X11Display.HasOpenGl())
     return 3;
 }
 
-var assets = ResourceStore.FindDefaultRoot();
-if (!options.Demo && CardFaces.Problem(new ResourceStore { Root = assets }) is { } missingFaces)
+if (!options.Demo && faceCheck.GetAwaiter().GetResult() is { } missingFaces)
 {
     Console.Error.WriteLine("Solitaire: " + missingFaces + "; the game cannot be played without them (reinstall it)");
     return 4;

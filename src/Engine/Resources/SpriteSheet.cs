@@ -11,7 +11,7 @@ namespace Engine;
 /// </summary>
 public static class SpriteSheet
 {
-    private sealed class SheetJson
+    internal sealed class SheetJson
     {
         [JsonPropertyName("texture")] public string? Texture { get; set; }
         [JsonPropertyName("width")] public int Width { get; set; }
@@ -19,7 +19,7 @@ public static class SpriteSheet
         [JsonPropertyName("sprites")] public List<SpriteJson>? Sprites { get; set; }
     }
 
-    private sealed class SpriteJson
+    internal sealed class SpriteJson
     {
         [JsonPropertyName("name")] public string? Name { get; set; }
         [JsonPropertyName("x")] public float X { get; set; }
@@ -36,7 +36,7 @@ public static class SpriteSheet
         SheetJson? sheet;
         try
         {
-            sheet = JsonSerializer.Deserialize<SheetJson>(File.ReadAllText(jsonPath));
+            sheet = JsonSerializer.Deserialize(File.ReadAllText(jsonPath), SpriteSheetJson.Default.SheetJson);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
@@ -86,3 +86,8 @@ public static class SpriteSheet
         return new Sprite(System.IO.Path.GetFileNameWithoutExtension(pngPath), pngPath, new RectF(0, 0, s.Width, s.Height), new Vector2(s.Width, s.Height));
     }
 }
+
+// Read through generated code, not reflection: the first sheet is read before the window opens, and
+// reflection's start-up would cost it tens of milliseconds.
+[JsonSerializable(typeof(SpriteSheet.SheetJson))]
+internal sealed partial class SpriteSheetJson : JsonSerializerContext;
