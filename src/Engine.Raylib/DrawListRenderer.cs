@@ -28,7 +28,13 @@ internal sealed class DrawListRenderer
     private RectF? region;
     private RenderTexture2D canvas;
 
-    public void Render(DrawList list)
+    /// <summary>
+    /// Draws the list into the window's back buffer. With <paramref name="changedOnly"/> (the host can
+    /// show a part of the back buffer) a small changed box alone is copied there and returned, in
+    /// window pixels from the bottom left as GL counts them (empty when nothing changed); null means
+    /// the whole buffer was copied.
+    /// </summary>
+    public (int X, int Y, int Width, int Height)? Render(DrawList list, bool changedOnly = false)
     {
         int w = list.ScreenWidth, h = list.ScreenHeight;
         // What lies under an opaque cover of the whole window (the loading screen) is not drawn, and
@@ -66,9 +72,10 @@ internal sealed class DrawListRenderer
             changes.Forget();
             RL.ClearBackground(ToRaylib(list.ClearColor with { A = 1f }));
             DrawAll(list, null);
-            return;
+            return null;
         }
         var dirty = changes.Next(list, font.LoadCount, EnsureCanvas(w, h));
+        (int X0, int Y0, int X1, int Y1) box = default;
         if (dirty is { } d)
         {
             // Whole pixels, a little wider than the boxes for the soft edges of filtered textures.
@@ -78,6 +85,7 @@ internal sealed class DrawListRenderer
             var y1 = Math.Min(h, (int)MathF.Ceiling(d.YMax) + 2);
             if (x1 > x0 && y1 > y0)
             {
+                box = (x0, y0, x1, y1);
                 var r = new RectF(x0, y0, x1 - x0, y1 - y0);
                 RL.BeginTextureMode(canvas);
                 region = r;
@@ -90,18 +98,30 @@ internal sealed class DrawListRenderer
                 RL.EndTextureMode();
             }
         }
-        // The buffer to the window as it is: rows and columns match, so a plain copy does.
+        // The buffer to the window as it is: rows and columns match, so a plain copy does. Both are
+        // drawn top row first, which GL keeps as its last row.
+        var (bw, bh) = (box.X1 - box.X0, box.Y1 - box.Y0);
+        var part = changedOnly && bw * bh <= w * h / PartOfWindow;
+        var (gx0, gy0, gx1, gy1) = part ? (box.X0, h - box.Y1, box.X1, h - box.Y0) : (0, 0, w, h);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(ReadFramebuffer, canvas.Id);
-        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-        BlitFramebuffer(0, 0, w, h, 0, 0, w, h, (int)ColorBufferBit);
-        Rlgl.BindFramebuffer(Framebuffer, 0);
+        if (gx1 > gx0 && gy1 > gy0)
+        {
+            Rlgl.BindFramebuffer(ReadFramebuffer, canvas.Id);
+            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+            BlitFramebuffer(gx0, gy0, gx1, gy1, gx0, gy0, gx1, gy1, (int)ColorBufferBit);
+            Rlgl.BindFramebuffer(Framebuffer, 0);
+        }
+        return part ? (gx0, gy0, gx1 - gx0, gy1 - gy0) : null;
     }
 
-    // Raylib-cs declares this one without its arguments; the native function takes them.
+    // A changed box up to this share of the window may be shown alone.
+    private const int PartOfWindow = 4;
+
+    // Raylib-cs declares this one without its arguments; the native function takes them and hands
+    // them to glBlitFramebuffer as they are: corners, whatever Raylib's names for them say.
     [System.Runtime.InteropServices.DllImport(RL.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
-    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight,
-        int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1,
+        int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
 
     // True when the buffer is new (its old content is gone).
     private bool EnsureCanvas(int w, int h)

@@ -29,6 +29,11 @@ public sealed class RaylibHost : IDisposable
     private readonly RaylibAudio audio;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly X11Waker? waker;
+    private readonly GlxSubBuffer? subBuffer;
+    // Without a compositor X may drop covered parts of the window, and nothing tells Raylib: a whole
+    // frame at least this often puts them back.
+    private const double WholeFrameEverySeconds = 5.0;
+    private double lastWholeFrame;
     private double lastFrameTime;
     private bool quitRequested;
     private bool screenshotSaved;
@@ -57,7 +62,11 @@ public sealed class RaylibHost : IDisposable
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(60);
         // Finds the window on a worker; until it has, waits are plain sleeps.
-        if (OperatingSystem.IsLinux()) waker = new X11Waker();
+        if (OperatingSystem.IsLinux())
+        {
+            waker = new X11Waker();
+            subBuffer = GlxSubBuffer.ForCurrentContext();
+        }
 
         font.Ensure(" ");
         renderer = new DrawListRenderer(textures, font);
@@ -122,7 +131,7 @@ public sealed class RaylibHost : IDisposable
             var redraw = Step(ReadDelta());
             if (redraw)
             {
-                Draw(null);
+                Draw(null, lone: !drewLast);
                 if (drewLast) lastAnimated = clock.Elapsed.TotalSeconds;
                 drewLast = true;
                 continue;
@@ -230,7 +239,9 @@ public sealed class RaylibHost : IDisposable
         return changed || Loop.NeedsRedraw;
     }
 
-    private void Draw(string? screenshot)
+    // A lone redraw (the first after a rest) that changed a small box shows that box alone,
+    // without the pacing wait: the frames of an animation come through the whole swap.
+    private void Draw(string? screenshot, bool lone = false)
     {
         // The game may ask for another rate; 0 or less means as fast as drawing goes.
         var wanted = Math.Max(0, Context.Application.TargetFrameRate);
@@ -240,10 +251,21 @@ public sealed class RaylibHost : IDisposable
             RL.SetTargetFPS(frameRate);
         }
         var list = Loop.BuildDrawList();
+        var now = clock.Elapsed.TotalSeconds;
+        var part = lone && screenshot == null && subBuffer != null && now - lastWholeFrame < WholeFrameEverySeconds;
         RL.BeginDrawing();
-        renderer.Render(list);
-        if (screenshot != null) screenshotSaved = SaveScreen(screenshot);
-        RL.EndDrawing();
+        if (renderer.Render(list, part) is { } box)
+        {
+            if (box.Width > 0 && box.Height > 0) subBuffer!.Show(box.X, box.Y, box.Width, box.Height);
+            // What EndDrawing does after its swap.
+            RL.PollInputEvents();
+        }
+        else
+        {
+            if (screenshot != null) screenshotSaved = SaveScreen(screenshot);
+            RL.EndDrawing();
+            lastWholeFrame = now;
+        }
         FramesDrawn++;
         if (FramesDrawn == 1) FirstFrameDrawn?.Invoke();
     }
