@@ -101,6 +101,11 @@ public sealed class RaylibHost : IDisposable
     public long FramesDrawn { get; private set; }
     /// <summary>Raised after the first frame is on screen.</summary>
     public event Action? FirstFrameDrawn;
+    /// <summary>
+    /// Raised when the second frame starts, before its engine tick, and only when there is one (a
+    /// run closed after its first frame never raises it): what the first frame did not need is made here.
+    /// </summary>
+    public event Action? SecondFrameStarting;
     /// <summary>Times the font was loaded (start-up counts once).</summary>
     public int FontLoads => font.LoadCount;
 
@@ -225,6 +230,11 @@ public sealed class RaylibHost : IDisposable
     // One engine frame; true when it must be drawn.
     private bool Step(float dt)
     {
+        if (FramesDrawn == 1 && SecondFrameStarting is { } second)
+        {
+            SecondFrameStarting = null;
+            second();
+        }
         if (raiseRequested)
         {
             raiseRequested = false;

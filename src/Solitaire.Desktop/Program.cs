@@ -108,8 +108,13 @@ if (demo == null)
 {
     I18NManager.commandLineLanguage = options.Language == null ? null : Languages.Find(options.Language);
     GameManager.StartDeal = options.Deal;
-    GameScene.Build();
-    if (TestLog.Enabled) TestProbes.Attach(new Node("TestProbe"));
+    // The first frame shows the loading screen alone; the rest of the scene is made on the second.
+    var loading = GameScene.BuildLoading();
+    host.SecondFrameStarting += () =>
+    {
+        GameScene.BuildGame(loading);
+        if (TestLog.Enabled) TestProbes.Attach(new Node("TestProbe"));
+    };
 }
 
 if (storage.Warning != null) WarningBanner.Show(storage.Warning);

@@ -23,12 +23,18 @@ public partial class GameManager
     /// </summary>
     public void SetupOrientation()
     {
-        var current = Screen.Width > Screen.Height ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait;
-        myOrientation = ScreenOrientationTools.ResolveSetting(GetOrientationSetting(), current);
+        myOrientation = StartLayout();
         UIManager.Instance?.ChangeUIOrientation(IsLandscape());
         Screen.Orientation = ScreenOrientationTools.ScreenOrientationFor(myOrientation);
         UpdateReferenceResolution();
         SetupGameTableSize(true);
+    }
+
+    /// <summary>The layout start-up picks: the stored setting when the player chose one, else the screen's shape.</summary>
+    public static MyOrientation StartLayout()
+    {
+        var current = Screen.Width > Screen.Height ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait;
+        return ScreenOrientationTools.ResolveSetting(GetOrientationSetting(), current);
     }
 
     partial void RegisterOrientationHandlers()

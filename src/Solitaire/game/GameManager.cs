@@ -61,7 +61,6 @@ public partial class GameManager : Component
         }
         // The engine delivers a single pointer, so there is no multi-touch to turn off.
         OVTools.SetDragThresholdAndFrameRate(60);
-        I18NManager.Instance.InitLanguage();
         SettingManager.Instance.ApplyAnimationSpeed();
         SetupOrientation();
         gameController!.Init(IsLandscape());

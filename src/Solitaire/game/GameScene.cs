@@ -9,7 +9,28 @@ namespace Orvel;
 /// </summary>
 public static class GameScene
 {
-    public static GameManager Build()
+    public static GameManager Build() => BuildGame(BuildLoading());
+
+    /// <summary>
+    /// The loading screen alone, in the player's language and as it first shows: the window can draw
+    /// it before the rest of the scene (<see cref="BuildGame"/>) is made.
+    /// </summary>
+    public static UILoadingScene BuildLoading()
+    {
+        I18NManager.Instance.InitLanguage();
+        // The coordinator settles the layout on its first frame, after this screen first shows: the
+        // window and this canvas take that layout now, so the screen does not jump then.
+        var layout = GameManager.StartLayout();
+        Screen.Orientation = ScreenOrientationTools.ScreenOrientationFor(layout);
+        var loadingCanvas = Canvas.Create("LoadingCanvas", sortOrder: 3);
+        ShareData.referenceScreenWidth = 0;
+        ShareData.referenceScreenHeight = 0;
+        ScreenLayoutTools.UpdateReferenceResolution([loadingCanvas], layout == MyOrientation.Landscape);
+        return UILoadingScene.Build(loadingCanvas.Node);
+    }
+
+    /// <summary>Everything but the loading screen, and the coordinator that starts it all on its first frame.</summary>
+    public static GameManager BuildGame(UILoadingScene loading)
     {
         RulesTemplates.Register();
         RegisterViewTemplates();
@@ -36,8 +57,7 @@ public static class GameScene
         var uiCanvas = Canvas.Create("UICanvas", sortOrder: 1);
         UIManager.Create(uiCanvas.Node);
         var adCanvas = Canvas.Create("AdCanvas", sortOrder: 2);
-        var loadingCanvas = Canvas.Create("LoadingCanvas", sortOrder: 3);
-        var loading = UILoadingScene.Build(loadingCanvas.Node);
+        var loadingCanvas = loading.Node.GetComponentInParent<Canvas>()!;
 
         var attribution = new Node("VXAppsFlyer").AddComponent<VXAppsFlyer>();
         attribution.AppsFlyerKey = VXSdkSettings.Current.appsFlyerKey;

@@ -32,9 +32,12 @@ public sealed class UILoadingScene : Component
         StartCoroutine(Run());
     }
 
+    // Where the count starts: the screen is built showing it, so it looks the same before it runs.
+    private const int FIRST_PERCENT = 10;
+
     private IEnumerator Run()
     {
-        SetProgress(10);
+        SetProgress(FIRST_PERCENT);
         Application.TargetFrameRate = 60;
         yield return null;
         SetProgress(15);
@@ -109,6 +112,7 @@ public sealed class UILoadingScene : Component
         fillImage.Color = ViewBuild.Gold;
         view.progressImage = fillImage;
         view.textLoading = ViewBuild.Label(root, "Percent", "", 28, new Vector2(200, 44), new Vector2(0, -192));
+        view.SetProgress(FIRST_PERCENT);
         return view;
     }
 }

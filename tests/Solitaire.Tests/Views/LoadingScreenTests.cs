@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Engine;
 using Orvel;
 
@@ -35,6 +36,35 @@ public sealed class LoadingScreenTests : IDisposable
         fx.host.StepSeconds(0.2f);
         Assert.Equal(1, finished);
         Assert.False(screen.IsShow());
+    }
+
+    // The window draws the loading screen before the rest of the scene exists: it must already show
+    // what the coordinator would give it on its first frame.
+    [Theory]
+    [InlineData(540, 960, null, "German", "Wird geladen …", false)]
+    [InlineData(960, 540, MyOrientation.Auto, "Japanese", "読み込み中…", true)]
+    [InlineData(540, 960, MyOrientation.Landscape, "French", "Chargement…", true)]
+    [InlineData(960, 540, MyOrientation.Portrait, "English", "Loading…", false)]
+    [InlineData(960, 540, null, "Russian", "Загрузка…", true)]
+    public void Built_alone_it_shows_its_first_percentage_in_the_stored_language_and_layout(int w, int h, MyOrientation? setting, string language, string text, bool landscape)
+    {
+        using var host = new HeadlessHost(w, h);
+        host.Context.Resources.Root = TableViewFixture.AssetsRoot();
+        var store = new MemoryPreferenceStore();
+        store.SetString(PrefsKey.Setting_Language, language);
+        if (setting is { } s) store.SetInt(PrefsKey.Setting_Orientation, (int)s);
+        host.Context.Preferences = store;
+
+        var screen = GameScene.BuildLoading();
+        host.Step();
+
+        Assert.Equal("10%", screen.textLoading!.Value);
+        Assert.Equal(0.1f, screen.progressImage!.Node.LocalScale.X, 3);
+        Assert.Equal(text, screen.Node.Find("Text")!.GetComponent<Text>()!.Value);
+        Assert.Equal(landscape, host.Screen.Width > host.Screen.Height);
+        // The test host turns its screen without telling the device's shape; the window does both.
+        if (landscape == w > h)
+            Assert.Equal(landscape ? new Vector2(1280, 720) : new Vector2(720, 1280), Canvas.Of(screen.Node)!.ReferenceResolution);
     }
 
     private static int Percent(UILoadingScene screen) =>
