@@ -20,17 +20,40 @@ internal static class DeadEnd
     /// <summary>False when the position is certainly lost; true when it might still be won.</summary>
     /// <param name="talonReach">in draw three, count only the talon cards that some order of touches
     /// and plays could ever bring to the top of the waste (off only to check the rule).</param>
+    [SkipLocalsInit]
     public static bool MaybeWinnable(SolverState s, bool talonReach = true)
     {
         bool byReach = talonReach && s.Draw == 3;
         ulong up = 0, top = 0, talon = 0;
         for (int suit = 0; suit < 4; suit++)
             up |= ((1UL << s.Found[suit]) - 1) << (suit * 13);
-        for (int i = 0; i < s.TalonLen; i++)
+        int len = s.TalonLen;
+        for (int i = 0; i < len; i++)
             talon |= 1UL << s.Talon[i];
+        // Each pile top first, face-up cards before face-down ones.
+        Span<byte> cards = stackalloc byte[7 * PileCards];
+        Span<byte> size = stackalloc byte[7];
+        // A pile's walk depends only on what is known of its own cards: it is walked again only
+        // when that changed.
+        Span<ulong> pileMask = stackalloc ulong[7];
+        Span<ulong> seen = stackalloc ulong[21];
+        seen.Fill(ulong.MaxValue);
         bool empty = false;
         for (int p = 0; p < 7; p++)
-            empty |= s.UpLen[p] == 0 && s.Down[p] == 0;
+        {
+            int d = s.Down[p], u = s.UpLen[p], b = p * PileCards;
+            ulong pm = 0;
+            for (int k = 0; k < u; k++)
+                pm |= 1UL << (cards[b + k] = (byte)s.UpCard(p, u - 1 - k));
+            for (int k = 0; k < d; k++)
+                pm |= 1UL << (cards[b + u + k] = (byte)s.HiddenCard(p, d - 1 - k));
+            pileMask[p] = pm;
+            size[p] = (byte)(d + u);
+            empty |= d + u == 0;
+        }
+        uint baseReach = byReach ? BaseReach(s) : 0;
+        ulong lastLeave = ulong.MaxValue;
+        ulong reach = byReach ? 0 : talon;
 
         while (true)
         {
@@ -39,31 +62,55 @@ internal static class DeadEnd
             ulong onward = Onward(top, empty);
             for (int p = 0; p < 7; p++)
             {
-                int d = s.Down[p], u = s.UpLen[p];
+                // The fixpoint is the same in any order of updates; fresher sets only get there sooner.
+                if (p != 0)
+                    onward = Onward(top, empty);
+                ulong pm = pileMask[p], on1 = onward & pm, up1 = up & pm, can1 = CanGoUp(up) & pm;
+                if (on1 == seen[p] && up1 == seen[7 + p] && can1 == seen[14 + p])
+                    continue;
+                seen[p] = on1;
+                seen[7 + p] = up1;
+                seen[14 + p] = can1;
+                int n = size[p], u = s.UpLen[p], b = p * PileCards;
                 bool g = true; // everything above the card could leave
-                for (int j = d + u - 1; j >= 0; j--)
+                for (int k = 0; k < n; k++)
                 {
-                    int c = j >= d ? s.Up[p * SolverState.MaxRun + j - d] : s.HiddenCard(p, j);
-                    ulong bit = 1UL << c;
+                    ulong bit = 1UL << cards[b + k];
                     if (g)
                     {
                         top |= bit;
                         up |= bit & CanGoUp(up);
                     }
                     bool on = (onward & bit) != 0;
-                    // A face-up card takes the cards on it along; a face-down one leaves on its own.
-                    g = (g && (on || (up & bit) != 0)) || (j >= d && on);
+                    // A face-up card takes the cards on it along; a face-down one leaves on its own,
+                    // so once one cannot leave, none under it can.
+                    if (k < u)
+                        g = on || (g && (up & bit) != 0);
+                    else if (!(g = g && (on || (up & bit) != 0)))
+                        break;
                 }
                 empty |= g;
             }
-            ulong reach = byReach ? Reachable(s, CanGoUp(up) | onward) : talon;
+            if (byReach)
+            {
+                ulong leaving = (CanGoUp(up) | onward) & talon;
+                if (leaving != lastLeave)
+                {
+                    reach = ReachCards(s, baseReach, TalonMask(s, leaving));
+                    lastLeave = leaving;
+                }
+            }
             up |= reach & CanGoUp(up);
             // Talon cards could be put on a pile, and cards that could go up could come back down.
             top |= (reach | up) & onward;
+            if (up == All)
+                return true;
             if (up == oldUp && top == oldTop && empty == oldEmpty)
-                return up == All;
+                return false;
         }
     }
+
+    private const int PileCards = 64; // any pile a position may hold
 
     /// <summary>
     /// Draw three: the talon cards that could ever be the playable waste card, as a superset. A card
@@ -73,24 +120,40 @@ internal static class DeadEnd
     /// reach it now, when it is every third or the last, when the card drawn after it could come up
     /// and leave, or when enough cards drawn before it could leave to shift it onto every third.
     /// </summary>
-    internal static ulong Reachable(SolverState s, ulong canLeave)
+    internal static ulong Reachable(SolverState s, ulong canLeave) =>
+        ReachCards(s, BaseReach(s), TalonMask(s, canLeave));
+
+    /// <summary>Talon indices that touches reach now, or that are every third or the last.</summary>
+    private static uint BaseReach(SolverState s)
     {
         int len = s.TalonLen;
-        uint reach = 0; // by talon index
+        uint reach = 0;
         for (int i = 0; i < len; i++)
             if (i == len - 1 || (i + 1) % 3 == 0 || s.TouchesTo(i + 1) >= 0)
                 reach |= 1u << i;
-        uint leave = 0;
-        for (int i = 0; i < len; i++)
-            if ((canLeave >> s.Talon[i] & 1) != 0)
-                leave |= 1u << i;
+        return reach;
+    }
+
+    /// <summary>The talon indices of the cards in <paramref name="cards"/>.</summary>
+    private static uint TalonMask(SolverState s, ulong cards)
+    {
+        uint m = 0;
+        for (int i = 0; i < s.TalonLen; i++)
+            m |= (uint)(cards >> s.Talon[i] & 1) << i;
+        return m;
+    }
+
+    private static ulong ReachCards(SolverState s, uint reach, uint leave)
+    {
+        int len = s.TalonLen;
         while (true)
         {
             uint old = reach;
             int before = 0;
-            for (int i = 0; i < len; i++)
+            for (int i = 0, third = 1; i < len; i++, third = third == 2 ? 0 : third + 1)
             {
-                if (before >= (i + 1) % 3)
+                // third is (i + 1) % 3
+                if (before >= third)
                     reach |= 1u << i;
                 if (((reach & leave) >> i & 1) != 0)
                     before++;

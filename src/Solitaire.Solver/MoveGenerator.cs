@@ -21,6 +21,7 @@ internal static class MoveGenerator
 
     /// <summary>Writes the moves of <paramref name="s"/> from <paramref name="at"/>, best first, and
     /// returns how many; a safe move up, when there is one, is the only move.</summary>
+    [SkipLocalsInit]
     internal static int Generate(SolverState s, SolverMove[] buf, int at, int[] scores, bool narrow, int need = 0, Pcg32? noise = null)
     {
         int n = 0;
@@ -64,6 +65,14 @@ internal static class MoveGenerator
         }
 
     all:
+        // Under a debt only moves that pay it count: skip the kinds that cannot.
+        bool toPiles = need == 0 || (need & (ToA | Fill)) != 0;
+        bool ups = need == 0 || (need & UpFromA) != 0;
+        bool downs = toPiles || (need & DownNext) != 0;
+        // A debt to one non-empty pile is paid only by a card that fits on its top.
+        int needTop = -1;
+        if (need != 0 && (need & Fill) == 0)
+            needTop = s.TopCard(need >> PileShift & 7);
         bool kingWaiting = !narrow; // only the narrow move set asks
         for (int p = 0; p < 7 && !kingWaiting; p++)
             kingWaiting = s.UpLen[p] > 0 && s.Down[p] > 0 && Cards.Rank(s.Up[p * SolverState.MaxRun]) == 13;
@@ -90,15 +99,17 @@ internal static class MoveGenerator
                 continue;
             int b = p * SolverState.MaxRun;
             int top = s.Up[b + len - 1];
-            if (s.FitsFoundation(top))
+            if (ups && s.FitsFoundation(top))
             {
                 bool flips = len == 1 && s.Down[p] > 0;
                 Add(s, need, buf, at, scores, ref n, new SolverMove { Kind = MoveKind.TableauToFoundation, From = (byte)p, To = (byte)Cards.Suit(top) },
                     flips ? 200 + s.Down[p] : 120);
             }
-            for (int i = 0; i < len; i++)
+            for (int i = 0; i < len && toPiles; i++)
             {
                 int c = s.Up[b + i];
+                if (needTop >= 0 && !Cards.FitsOn(c, needTop))
+                    continue;
                 bool whole = i == 0;
                 int rank = Cards.Rank(c);
                 if (rank == 13 && whole && s.Down[p] == 0)
@@ -127,13 +138,15 @@ internal static class MoveGenerator
             }
         }
         // Talon cards that some sequence of touches brings to the top of the waste.
-        for (int i = 0; i < s.TalonLen; i++)
+        for (int i = 0; i < s.TalonLen && (toPiles || need == 0); i++)
         {
+            int c = s.Talon[i];
+            if (needTop >= 0 && !Cards.FitsOn(c, needTop))
+                continue;
             int touches = s.TouchesTo(i + 1);
             if (touches < 0)
                 continue;
-            int c = s.Talon[i];
-            if (s.FitsFoundation(c))
+            if (need == 0 && s.FitsFoundation(c))
                 Add(s, need, buf, at, scores, ref n, new SolverMove { Kind = MoveKind.TalonToFoundation, TalonIndex = (byte)i, To = (byte)Cards.Suit(c), Touches = (byte)touches },
                     110 - touches * TouchCost);
             int nt = Targets(c, pileOfTop, firstEmpty, targets);
@@ -142,7 +155,7 @@ internal static class MoveGenerator
                     100 - touches * TouchCost);
         }
         // Foundation cards back down.
-        for (int suit = 0; suit < 4; suit++)
+        for (int suit = 0; suit < 4 && downs; suit++)
         {
             if (s.Found[suit] < 3)
                 continue;
