@@ -9,7 +9,7 @@ namespace Engine.Raylib;
 /// shared between threads). The bundled Raylib waits for events only without a time limit, so this
 /// is what lets an idle window sleep until its next timer instead of waking at a fixed pace.
 /// </summary>
-internal sealed partial class X11Waker : IDisposable
+internal sealed unsafe partial class X11Waker : IDisposable
 {
     private const int ClientMessage = 33;
     private const long XaCardinal = 6;
@@ -24,9 +24,21 @@ internal sealed partial class X11Waker : IDisposable
     private bool stopping;
     private volatile bool ready;
 
+    // Opened here, on the main thread, beside GLFW's own use of Xlib (not made for threads);
+    // from then on only the waker's thread uses it.
     public X11Waker()
     {
-        thread = new Thread(Run) { IsBackground = true, Name = "window waker" };
+        InstallErrorHandler();
+        try
+        {
+            ownDisplay = XOpenDisplay(null);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            ownDisplay = IntPtr.Zero;
+        }
+        var display = ownDisplay;
+        thread = new Thread(() => Run(display)) { IsBackground = true, Name = "window waker" };
         thread.Start();
     }
 
@@ -59,17 +71,8 @@ internal sealed partial class X11Waker : IDisposable
         lock (gate) due = long.MaxValue;
     }
 
-    private void Run()
+    private void Run(IntPtr display)
     {
-        IntPtr display;
-        try
-        {
-            display = XOpenDisplay(null);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return;
-        }
         if (display == IntPtr.Zero) return;
         try
         {
@@ -98,8 +101,29 @@ internal sealed partial class X11Waker : IDisposable
         finally
         {
             ready = false;
-            XCloseDisplay(display);
         }
+    }
+
+    // Xlib's error handler is one for the whole process, and its default ends the process. The search
+    // reads other programs' windows, any of which may be gone by the time it asks: errors on this
+    // connection are ignored, the others go on to the handler that was there before.
+    private static IntPtr ownDisplay;
+    private static IntPtr previousHandler;
+    private static bool handlerInstalled;
+
+    // On the main thread while GLFW holds no handler of its own (it sets one only around its calls).
+    private static unsafe void InstallErrorHandler()
+    {
+        if (handlerInstalled) return;
+        handlerInstalled = true;
+        previousHandler = XSetErrorHandler((IntPtr)(delegate* unmanaged<IntPtr, IntPtr, int>)&OnError);
+    }
+
+    [UnmanagedCallersOnly]
+    private static unsafe int OnError(IntPtr display, IntPtr error)
+    {
+        if (display == ownDisplay || previousHandler == IntPtr.Zero) return 0;
+        return ((delegate* unmanaged<IntPtr, IntPtr, int>)previousHandler)(display, error);
     }
 
     // Blocks until a wake is due; false when stopping.
@@ -176,7 +200,12 @@ internal sealed partial class X11Waker : IDisposable
             stopping = true;
             Monitor.Pulse(gate);
         }
-        thread.Join(TimeSpan.FromSeconds(1));
+        // Closed on the main thread too, once the waker's thread is done with it.
+        if (thread.Join(TimeSpan.FromSeconds(1)) && ownDisplay != IntPtr.Zero)
+        {
+            XCloseDisplay(ownDisplay);
+            ownDisplay = IntPtr.Zero;
+        }
     }
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
@@ -206,4 +235,7 @@ internal sealed partial class X11Waker : IDisposable
 
     [LibraryImport("libX11.so.6")]
     private static partial int XFlush(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XSetErrorHandler(IntPtr handler);
 }
