@@ -115,6 +115,35 @@ public class NextTickTests
     }
 
     [Fact]
+    public async Task A_sequence_waiting_for_a_task_wakes_the_host_when_the_task_ends()
+    {
+        var (host, c) = Quiet();
+        using var _h = host;
+        var wakes = 0;
+        host.Context.MainThread.Wake = () => Interlocked.Increment(ref wakes);
+        var work = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var resumed = false;
+        c.StartCoroutine(Then(new WaitForTask(work.Task), () => resumed = true));
+        host.Step();
+        Assert.Null(host.Loop.NextTickIn());
+        Assert.Equal(0, wakes);
+
+        await Task.Run(() => work.SetResult(1));
+        // The continuation runs on the pool: give it its moment without timing anything.
+        SpinWait.SpinUntil(() => Volatile.Read(ref wakes) > 0, TimeSpan.FromSeconds(10));
+        Assert.Equal(1, wakes);
+        Assert.Equal(0, host.Loop.NextTickIn());
+        host.Step();
+        Assert.True(resumed);
+    }
+
+    private static IEnumerator Then(object wait, Action after)
+    {
+        yield return wait;
+        after();
+    }
+
+    [Fact]
     public async Task Work_posted_from_another_thread_wakes_the_host()
     {
         var queue = new MainThreadQueue();

@@ -72,3 +72,21 @@ public sealed class WaitForTween(Tween tween) : YieldInstruction
     // A running tween keeps the frames coming anyway.
     internal override double? DueIn(EngineContext context) => 0;
 }
+
+/// <summary>
+/// Resumes in the first frame after the task has finished (run, failed or cancelled). A host that
+/// sleeps between frames is woken for it.
+/// </summary>
+public sealed class WaitForTask(Task task) : YieldInstruction
+{
+    internal override void Begin(EngineContext context)
+    {
+        var host = context.MainThread;
+        task.ContinueWith(static (_, q) => ((MainThreadQueue)q!).RequestFrame(), host, CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
+    internal override bool IsDone(EngineContext context) => task.IsCompleted;
+    // The task's end wakes the host; until then nothing is due.
+    internal override double? DueIn(EngineContext context) => task.IsCompleted ? 0 : null;
+}

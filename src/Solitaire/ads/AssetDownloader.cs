@@ -86,7 +86,7 @@ public sealed class AssetDownloader : Singleton<AssetDownloader>
             r.EnsureSuccessStatusCode();
             return await r.Content.ReadAsByteArrayAsync(timeout.Token).ConfigureAwait(false);
         });
-        yield return new WaitUntil(() => response.IsCompleted);
+        yield return new WaitForTask(response);
         timeout.Dispose();
         byte[]? body = null;
         if (response.IsCompletedSuccessfully)

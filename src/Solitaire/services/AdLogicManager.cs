@@ -79,7 +79,7 @@ public sealed class AdLogicManager : Singleton<AdLogicManager>
     private IEnumerator ReadTestDevices()
     {
         var load = testDevicesLoad!;
-        yield return new WaitUntil(() => load.IsCompleted);
+        yield return new WaitForTask(load);
         if (load.IsCompletedSuccessfully)
             testDevices.AddRange(load.Result.Split('\n').Select(l => l.Trim()).Where(l => l.Length > 0));
         else

@@ -85,7 +85,7 @@ public sealed class ServiceTasks : Singleton<ServiceTasks>
 
     private static IEnumerator Wait<T>(Task<T> task, Action<Task<T>> continuation)
     {
-        yield return new WaitUntil(() => task.IsCompleted);
+        yield return new WaitForTask(task);
         continuation(task);
     }
 }
