@@ -43,6 +43,7 @@ public sealed class RaylibHost : IDisposable
     private bool closed;
     private bool minimized;
     private bool focused = true;
+    private bool shown;
     private int frameRate = 60;
 
     private RaylibHost(RaylibHostOptions options)
@@ -55,7 +56,8 @@ public sealed class RaylibHost : IDisposable
         // Started before the window: glyphs and pictures are rasterised and decoded meanwhile.
         font = new GlyphFont(options.FontPath, options.StartTexts);
         foreach (var png in options.PrefetchTextures) textures.Prefetch(png);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        shown = !options.Hidden;
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | (options.Hidden ? ConfigFlags.HiddenWindow : 0));
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady()) throw new WindowUnavailableException(X11Display.WindowFailed);
         // Escape is the game's back key, not a way out.
@@ -86,6 +88,42 @@ public sealed class RaylibHost : IDisposable
         Context.Application.ClipboardWriter = RL.SetClipboardText;
         Context.Application.SystemLanguage = DesktopServices.SystemLanguage(System.Globalization.CultureInfo.CurrentUICulture);
         if (waker != null) Context.MainThread.Wake = waker.WakeNow;
+    }
+
+    /// <summary>Shows a window opened with <see cref="RaylibHostOptions.Hidden"/>.</summary>
+    public void Show()
+    {
+        if (shown) return;
+        shown = true;
+        RL.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
+    /// <summary>
+    /// Gives the window this size. One not shown yet is centred again and made ready to draw at the
+    /// new size, so its first frame fills it.
+    /// </summary>
+    public void Resize(int width, int height)
+    {
+        if (RL.GetScreenWidth() == width && RL.GetScreenHeight() == height) return;
+        RL.SetWindowSize(width, height);
+        if (!shown)
+        {
+            var monitor = RL.GetCurrentMonitor();
+            RL.SetWindowPosition((RL.GetMonitorWidth(monitor) - width) / 2, (RL.GetMonitorHeight(monitor) - height) / 2);
+            // Raylib draws at the new size once the window system has confirmed it, and the driver
+            // sizes its buffers at a swap: both happen before the window shows.
+            var waited = Stopwatch.StartNew();
+            while ((RL.GetRenderWidth() != width || RL.GetRenderHeight() != height) && waited.Elapsed < TimeSpan.FromSeconds(0.5))
+            {
+                Thread.Sleep(1);
+                RL.PollInputEvents();
+            }
+            RL.BeginDrawing();
+            RL.ClearBackground(Raylib_cs.Color.Black);
+            RL.EndDrawing();
+        }
+        Context.Screen.DeviceOrientation = ShapeOf(width, height);
+        Context.Screen.SetSize(width, height);
     }
 
     /// <summary>
@@ -352,12 +390,7 @@ public sealed class RaylibHost : IDisposable
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         var wantPortrait = o is ScreenOrientation.Portrait or ScreenOrientation.PortraitUpsideDown;
         var wantLandscape = o is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight;
-        if ((wantPortrait && w > h) || (wantLandscape && h > w))
-        {
-            RL.SetWindowSize(h, w);
-            Context.Screen.DeviceOrientation = ShapeOf(h, w);
-            Context.Screen.SetSize(h, w);
-        }
+        if ((wantPortrait && w > h) || (wantLandscape && h > w)) Resize(h, w);
         Context.RedrawRequested = true;
     }
 

@@ -6,6 +6,8 @@ public sealed record RaylibHostOptions
     public string Title { get; init; } = "Solitaire";
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+    /// <summary>Opened unseen; <see cref="RaylibHost.Show"/> shows it (the program gets ready meanwhile).</summary>
+    public bool Hidden { get; init; }
     /// <summary>The assets folder (sounds are looked up under it).</summary>
     public string AssetsRoot { get; init; } = "assets";
     /// <summary>The .otf/.ttf file of the text font; null or missing: Raylib's built-in font.</summary>

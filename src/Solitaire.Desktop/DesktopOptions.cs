@@ -52,6 +52,30 @@ public sealed record DesktopOptions
         };
     }
 
+    private const string DefaultWindow = "540x960";
+
+    /// <summary>
+    /// The window size the arguments ask for, read without the parser: the window opens at it while
+    /// the parser (which takes a while to start) runs. The parsed size still decides.
+    /// </summary>
+    public static (int Width, int Height) GuessWindow(IReadOnlyList<string> args)
+    {
+        TryParseSize(DefaultWindow, out var w, out var h);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            var value = a == "--window" ? (i + 1 < args.Count ? args[i + 1] : null)
+                : a.StartsWith("--window=", StringComparison.Ordinal) || a.StartsWith("--window:", StringComparison.Ordinal) ? a[9..]
+                : null;
+            if (value != null && TryParseSize(value, out var vw, out var vh)) (w, h) = (vw, vh);
+        }
+        return (w, h);
+    }
+
+    /// <summary>True when the arguments name --help or --version (or their short forms), read without the parser.</summary>
+    public static bool AsksForHelp(IReadOnlyList<string> args) =>
+        args.Any(a => a is "--help" or "-h" or "-?" or "/h" or "/?" or "--version");
+
     /// <summary>Prints the help or the version the arguments ask for; the exit code.</summary>
     public static int Inform(IReadOnlyList<string> args, TextWriter output)
     {
@@ -75,7 +99,7 @@ public sealed record DesktopOptions
         {
             Description = "Window size in pixels",
             HelpName = "WxH",
-            DefaultValueFactory = _ => "540x960",
+            DefaultValueFactory = _ => DefaultWindow,
         };
         public readonly Option<string?> Screenshot = new("--screenshot")
         {

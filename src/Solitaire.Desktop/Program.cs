@@ -7,77 +7,52 @@ using Solitaire.Desktop;
 using Solitaire.Desktop.Demo;
 
 var verboseByEnvironment = RunLog.VerboseFromEnvironment(Environment.GetEnvironmentVariable);
-Log.SetSinks(RunLog.Terminal(verboseByEnvironment, Console.Out, Console.Error));
-// Reading the card faces' index takes about as long as reading the command line: both run at once.
+var earlyLines = new RunLog.EarlyLines();
+Log.SetSinks(RunLog.Terminal(verboseByEnvironment, Console.Out, Console.Error), earlyLines);
+// Opening the window takes the longest part of the start: it opens hidden while workers read the
+// command line, check the card faces and take the data folder, and shows once they are done. Only
+// its size is read ahead of the parser.
 var assets = ResourceStore.FindDefaultRoot();
 var faceCheck = Task.Run(() => CardFaces.Problem(new ResourceStore { Root = assets }));
-var options = DesktopOptions.Parse(args, out var error);
-if (options == null)
-{
-    Console.Error.WriteLine("Solitaire: " + error);
-    return 2;
-}
-if (options.Help) return DesktopOptions.Inform(args, Console.Out);
-if (options.Verbose && !verboseByEnvironment) Log.SetSinks(RunLog.Terminal(true, Console.Out, Console.Error));
+var display = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
+var preparing = Task.Run(() => Startup.Prepare(args, assets, verboseByEnvironment, faceCheck, display.Task, earlyLines));
+// Without a display or OpenGL, Raylib would end the process instead of failing.
+var displayProblem = !X11Display.IsAvailable() ? X11Display.Missing : !X11Display.HasOpenGl() ? X11Display.NoOpenGl : null;
+display.SetResult(displayProblem);
 
-if (options.Screenshot != null && OutputFile.Problem(options.Screenshot) is { } problem)
-{
-    Console.Error.WriteLine($"Solitaire: --screenshot: cannot write '{options.Screenshot}': {problem}");
-    return 2;
-}
-// A deal the database does not hold is refused before the window opens.
-if (options.Deal is { IsRandom: false } wanted)
-{
-    using var deals = new LevelManager(Path.Combine(assets, LevelManager.AssetPath), () => 0, log: _ => { });
-    if (!deals.HasDeal(wanted.Draw, wanted.Number))
-    {
-        Console.Error.WriteLine($"Solitaire: --deal: there is no deal {wanted} in the deal database");
-        return 2;
-    }
-}
-if (!X11Display.IsAvailable())
-{
-    Console.Error.WriteLine(X11Display.Missing);
-    return 3;
-}
-if (!X11Display.HasOpenGl())
-{
-    Console.Error.WriteLine(X11Display.NoOpenGl);
-    return 3;
-}
-
-if (!options.Demo && faceCheck.GetAwaiter().GetResult() is { } missingFaces)
-{
-    Console.Error.WriteLine("Solitaire: " + missingFaces + "; the game cannot be played without them (reinstall it)");
-    return 4;
-}
-var dataDir = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
-// Nothing in the folder is touched before the lock is ours, not even the log file.
-using var instance = InstanceLock.TryAcquire(dataDir);
-if (instance == null)
-{
-    var raised = InstanceLock.AskHolderToRaise(dataDir);
-    Console.Error.WriteLine($"Solitaire is already running with the data in {dataDir}"
-        + (raised ? "; its window is brought to the front." : "."));
-    return 5;
-}
-using var logFile = RunLog.OpenFile(dataDir);
-if (logFile != null) Log.AddSink(logFile);
-Log.Info($"[Desktop] started with {string.Join(' ', args)}; data in {dataDir}");
-
-var storage = Storage.Open(dataDir);
 var localization = Path.Combine(assets, "Localization.csv");
-
-using var host = OpenWindow(new RaylibHostOptions
+var (guessedWidth, guessedHeight) = DesktopOptions.GuessWindow(args);
+var windowOptions = new RaylibHostOptions
 {
-    Width = options.Width,
-    Height = options.Height,
+    Hidden = true,
+    Width = guessedWidth,
+    Height = guessedHeight,
     AssetsRoot = assets,
     FontPath = Path.Combine(assets, "Fonts", "NotoSansCJK-Subset.otf"),
     PrefetchTextures = Directory.Exists(Path.Combine(assets, "Texture")) ? Directory.GetFiles(Path.Combine(assets, "Texture"), "*.png") : [],
-    StartTexts = [.. DemoScene.Texts, File.Exists(localization) ? File.ReadAllText(localization) : "", storage.Warning ?? ""],
-});
-if (host == null) return 3;
+    StartTexts = [.. DemoScene.Texts, File.Exists(localization) ? File.ReadAllText(localization) : ""],
+};
+string? windowFailure = null;
+// A run that only prints its help opens no window.
+var opened = displayProblem != null || DesktopOptions.AsksForHelp(args) ? null : OpenWindow(windowOptions, out windowFailure);
+var start = preparing.GetAwaiter().GetResult();
+if (start.Exit is { } exit)
+{
+    opened?.Dispose();
+    return exit;
+}
+var options = start.Options;
+var dataDir = start.DataDir;
+var storage = start.Storage!;
+using var instance = start.Instance!;
+using var logFile = start.LogFile;
+using var host = opened ?? (displayProblem == null && windowFailure == null ? OpenWindow(windowOptions, out windowFailure) : null);
+if (host == null)
+{
+    Console.Error.WriteLine(windowFailure);
+    return 3;
+}
+host.Resize(options.Width, options.Height);
 
 // A desktop logging out (SIGHUP), a kill (SIGTERM) or Ctrl+C end the run as the close button does.
 void CloseOnSignal(PosixSignalContext signal)
@@ -135,6 +110,8 @@ host.FirstFrameDrawn += () =>
         TestLog.Write($"ready window={context.Screen.Width}x{context.Screen.Height} game first-frame-ms={ms:0}");
 };
 
+// Everything the first frame shows is made: the window may show it.
+host.Show();
 if (options.BenchFrames > 0)
 {
     Console.WriteLine(FrameStats.Format(host.Bench(options.BenchFrames)));
@@ -150,15 +127,16 @@ host.Run();
 TestLog.Write($"quit");
 return 0;
 
-static RaylibHost? OpenWindow(RaylibHostOptions o)
+static RaylibHost? OpenWindow(RaylibHostOptions o, out string? failure)
 {
+    failure = null;
     try
     {
         return RaylibHost.Open(o);
     }
     catch (WindowUnavailableException e)
     {
-        Console.Error.WriteLine(e.Message);
+        failure = e.Message;
         return null;
     }
 }

@@ -64,6 +64,39 @@ public static class RunLog
     }
 
     /// <summary>
+    /// Keeps the lines of the first moments, logged while the window opens and before the data
+    /// folder's file can be opened, and hands them to the file once it is; then forwards every line.
+    /// </summary>
+    public sealed class EarlyLines : ILogSink
+    {
+        private readonly Lock gate = new();
+        private List<(DateTime At, LogLevel Level, string Message)>? held = [];
+        private FileSink? file;
+
+        public void Write(LogLevel level, string message)
+        {
+            lock (gate)
+            {
+                if (file != null) file.Write(level, message);
+                else held?.Add((DateTime.Now, level, message));
+            }
+        }
+
+        /// <summary>Writes the lines kept so far to <paramref name="target"/> and forwards the later ones; null keeps none.</summary>
+        public void HandTo(FileSink? target)
+        {
+            lock (gate)
+            {
+                if (target != null)
+                    foreach (var (at, level, message) in held ?? [])
+                        target.Write(level, message, at);
+                held = null;
+                file = target;
+            }
+        }
+    }
+
+    /// <summary>
     /// This run's file: every line with its time and level, written by a thread of its own so the
     /// frame never waits for the disk; up to a size that no sane run reaches.
     /// </summary>
@@ -84,10 +117,12 @@ public static class RunLog
             thread.Start();
         }
 
-        public void Write(LogLevel level, string message)
+        public void Write(LogLevel level, string message) => Write(level, message, DateTime.Now);
+
+        internal void Write(LogLevel level, string message, DateTime at)
         {
             if (Volatile.Read(ref full)) return;
-            var line = string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:HH:mm:ss.fff} {Tag(level)} {message}");
+            var line = string.Create(CultureInfo.InvariantCulture, $"{at:HH:mm:ss.fff} {Tag(level)} {message}");
             if (Interlocked.Add(ref written, line.Length + 1) > MaxBytes)
             {
                 if (Interlocked.Exchange(ref full, true)) return;

@@ -34,6 +34,21 @@ public class OptionTests
         Assert.Equal(new DesktopOptions { Width = 540, Height = 960, Frames = 30 }, DesktopOptions.Parse([], out _));
     }
 
+    // The window opens at the size read ahead while the parser runs: for the usual forms both agree.
+    [Theory]
+    [InlineData("")]
+    [InlineData("--window 960x540")]
+    [InlineData("--window=1366x768")]
+    [InlineData("--window:800X600 --verbose")]
+    [InlineData("--data-dir d --window 1920x1080 --frames 3")]
+    [InlineData("--lang German --window=700x900 --deal 3-1042")]
+    public void The_size_read_ahead_is_the_parsed_one(string line)
+    {
+        var args = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var o = DesktopOptions.Parse(args, out _)!;
+        Assert.Equal((o.Width, o.Height), DesktopOptions.GuessWindow(args));
+    }
+
     [Theory]
     [InlineData("/opt/x", "/env", "/xdg", "/opt/x")]
     [InlineData(null, "/env", "/xdg", "/env")]

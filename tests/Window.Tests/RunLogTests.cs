@@ -44,4 +44,23 @@ public sealed class RunLogTests : IDisposable
         for (var age = 0; age < RunLog.KeptRuns; age++)
             Assert.EndsWith($"debug run {7 - age}", File.ReadAllText(RunLog.Kept(dir, age)).TrimEnd());
     }
+
+    // The window opens while the data folder is taken: what is logged meanwhile still reaches the file, first and in order.
+    [Fact]
+    public void Lines_logged_before_the_file_opens_are_written_to_it_first()
+    {
+        var early = new RunLog.EarlyLines();
+        early.Write(LogLevel.Info, "font ready");
+        early.Write(LogLevel.Warning, "no sound");
+        using (var file = RunLog.OpenFile(dir)!)
+        {
+            early.HandTo(file);
+            early.Write(LogLevel.Debug, "started");
+        }
+        var lines = File.ReadAllLines(RunLog.Kept(dir, 0));
+        Assert.Equal(3, lines.Length);
+        Assert.EndsWith("info  font ready", lines[0]);
+        Assert.EndsWith("warn  no sound", lines[1]);
+        Assert.EndsWith("debug started", lines[2]);
+    }
 }
