@@ -30,10 +30,8 @@ public sealed class RaylibHost : IDisposable
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly X11Waker? waker;
     private readonly GlxSubBuffer? subBuffer;
-    // Without a compositor X may drop covered parts of the window, and nothing tells Raylib: a whole
-    // frame at least this often puts them back.
-    private const double WholeFrameEverySeconds = 5.0;
-    private double lastWholeFrame;
+    // X dropped covered parts of the window (no compositor): the next frame is a whole one.
+    private bool wholeFrameOwed;
     private double lastFrameTime;
     private bool quitRequested;
     private bool screenshotSaved;
@@ -280,6 +278,11 @@ public sealed class RaylibHost : IDisposable
             RL.SetWindowFocused();
         }
         var changed = ReadWindow();
+        if (waker?.TakeExposed() == true)
+        {
+            wholeFrameOwed = true;
+            changed = true;
+        }
         changed |= input.Read(Context.Input, Context.Screen.Height);
         // The game still hears F11; the next frame's size check reports the new shape.
         if (input.FullScreenToggled) RL.ToggleBorderlessWindowed();
@@ -299,8 +302,8 @@ public sealed class RaylibHost : IDisposable
             RL.SetTargetFPS(frameRate);
         }
         var list = Loop.BuildDrawList();
-        var now = clock.Elapsed.TotalSeconds;
-        var part = lone && screenshot == null && subBuffer != null && now - lastWholeFrame < WholeFrameEverySeconds;
+        // Only while the waker listens: it is what hears of pixels X dropped.
+        var part = lone && screenshot == null && subBuffer != null && waker is { Ready: true } && !wholeFrameOwed;
         RL.BeginDrawing();
         if (renderer.Render(list, part) is { } box)
         {
@@ -312,7 +315,7 @@ public sealed class RaylibHost : IDisposable
         {
             if (screenshot != null) screenshotSaved = SaveScreen(screenshot);
             RL.EndDrawing();
-            lastWholeFrame = now;
+            wholeFrameOwed = false;
         }
         FramesDrawn++;
         if (FramesDrawn == 1) FirstFrameDrawn?.Invoke();

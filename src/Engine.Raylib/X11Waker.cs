@@ -12,6 +12,8 @@ namespace Engine.Raylib;
 internal sealed unsafe partial class X11Waker : IDisposable
 {
     private const int ClientMessage = 33;
+    private const int Expose = 12;
+    private const long ExposureMask = 1L << 15;
     private const long XaCardinal = 6;
     // XEvent is a union of 24 longs; a client message fills its first 96 bytes.
     private const int XEventSize = 24 * 8;
@@ -23,6 +25,7 @@ internal sealed unsafe partial class X11Waker : IDisposable
     private bool wakeNow;
     private bool stopping;
     private volatile bool ready;
+    private int exposed;
 
     // Opened here, on the main thread, beside GLFW's own use of Xlib (not made for threads);
     // from then on only the waker's thread uses it.
@@ -44,6 +47,13 @@ internal sealed unsafe partial class X11Waker : IDisposable
 
     /// <summary>True once the window was found: until then (and without X) nothing can end a wait.</summary>
     public bool Ready => ready;
+
+    /// <summary>
+    /// True once after X reported parts of the window uncovered, whose pixels are gone (no
+    /// compositor): they need a whole frame. Raylib passes no such news on, so this connection
+    /// listens for it too; it is read whenever a wake is sent, at rest at least 4 times a second.
+    /// </summary>
+    public bool TakeExposed() => Interlocked.Exchange(ref exposed, 0) != 0;
 
     /// <summary>The wait ends at this <see cref="Stopwatch.GetTimestamp"/> (or at once when it is past).</summary>
     public void WakeAt(long timestamp)
@@ -84,9 +94,16 @@ internal sealed unsafe partial class X11Waker : IDisposable
             }
             var message = XInternAtom(display, "_ENGINE_WAKE", 0);
             var ev = new byte[XEventSize];
+            // Exposure may be asked for by any number of clients, beside GLFW's own.
+            XSelectInput(display, window, ExposureMask);
             ready = true;
             while (NextWake())
             {
+                while (XPending(display) > 0)
+                {
+                    XNextEvent(display, ev);
+                    if (BitConverter.ToInt32(ev, 0) == Expose) Volatile.Write(ref exposed, 1);
+                }
                 Array.Clear(ev);
                 BitConverter.TryWriteBytes(ev.AsSpan(0), ClientMessage);
                 BitConverter.TryWriteBytes(ev.AsSpan(16), 1);
@@ -238,4 +255,13 @@ internal sealed unsafe partial class X11Waker : IDisposable
 
     [LibraryImport("libX11.so.6")]
     private static partial IntPtr XSetErrorHandler(IntPtr handler);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSelectInput(IntPtr display, ulong window, long eventMask);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XPending(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XNextEvent(IntPtr display, byte[] ev);
 }
