@@ -7,7 +7,8 @@ namespace Engine.Raylib;
 /// Ends the window's wait for events at a set moment, or at once, from any thread: a thread of its
 /// own sends the window an X client message over a connection of its own (Xlib connections are not
 /// shared between threads). The bundled Raylib waits for events only without a time limit, so this
-/// is what lets an idle window sleep until its next timer instead of waking at a fixed pace.
+/// is what lets an idle window sleep until its next timer instead of waking at a fixed pace. The
+/// same connection hears when X dropped covered parts of the window (<see cref="TakeExposed"/>).
 /// </summary>
 internal sealed unsafe partial class X11Waker : IDisposable
 {
