@@ -16,9 +16,13 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
     private readonly Dictionary<string, Clip?> clips = [];
     private float volume = 1f;
 
-    public RaylibAudio(string assetsRoot)
+    public RaylibAudio(string assetsRoot) => this.assetsRoot = assetsRoot;
+
+    /// <summary>Opens the sound device; until then (the first frame) every play is silent.</summary>
+    public void Start()
     {
-        this.assetsRoot = assetsRoot;
+        if (started) return;
+        started = true;
         SilenceAlsa();
         // Without a sound card Raylib warns, and we say it once in our own words.
         RL.SetTraceLogLevel(TraceLogLevel.Error);
@@ -41,7 +45,8 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
     {
     }
 
-    public bool Ready { get; }
+    private bool started;
+    public bool Ready { get; private set; }
     public float Volume { get => volume; set => volume = Math.Clamp(value, 0f, 1f); }
     public bool Mute { get; set; }
 

@@ -266,6 +266,8 @@ public sealed class RaylibHost : IDisposable
     // One engine frame; true when it must be drawn.
     private bool Step(float dt)
     {
+        // The sound device takes a while to open and the first frame plays nothing: it opens now.
+        if (FramesDrawn == 1) audio.Start();
         if (FramesDrawn == 1 && SecondFrameStarting is { } second)
         {
             SecondFrameStarting = null;
