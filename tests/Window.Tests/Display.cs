@@ -29,12 +29,14 @@ internal static class Display
         if (X11Display.IsAvailable())
             return new Session(new Dictionary<string, string?> { ["DISPLAY"] = System.Environment.GetEnvironmentVariable("DISPLAY") }, null);
         // The shell prints what xvfb-run set up, then becomes a sleep whose end stops the server.
+        // -noreset: between two programs the server has no client, and a reset then would refuse
+        // the next one's connection for a moment.
         var psi = new ProcessStartInfo("xvfb-run")
         {
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "sh", "-c", "echo \"$DISPLAY|$XAUTHORITY|$$\"; exec sleep 1800" })
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24 -noreset", "sh", "-c", "echo \"$DISPLAY|$XAUTHORITY|$$\"; exec sleep 1800" })
             psi.ArgumentList.Add(a);
         var p = Process.Start(psi)!;
         var line = p.StandardOutput.ReadLine();

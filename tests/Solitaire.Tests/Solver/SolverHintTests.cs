@@ -70,7 +70,12 @@ public sealed class SolverHintTests
         game.Post(MsgType.UI_Menu_Hit);
         game.Host.StepSeconds(0.5f);
         var box = UIManager.viewDict.Values.OfType<UINoMoreMove>().Single(v => v.isActived);
-        for (int i = 0; i < 600 && box.solverButton!.Node.ActiveSelf == false; i++) game.Host.Step();
+        // The answer comes from a worker: wait for its solve, not for a count of frames.
+        for (int i = 0; i < 600 && box.solverButton!.Node.ActiveSelf == false; i++)
+        {
+            if (WinnableWatch.Instance.Pending is { } p) ((IAsyncResult)p).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(30));
+            game.Host.Step();
+        }
         Assert.Equal(I18NManager.Instance.Localize("nomove.canWin"), box.messageText!.Value);
         Assert.True(box.solverButton!.Node.ActiveInHierarchy);
 
