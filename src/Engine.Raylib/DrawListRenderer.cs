@@ -64,10 +64,11 @@ internal sealed class DrawListRenderer
             var c = list.Commands[i];
             if (c.Kind == DrawKind.Text && c.Text != null) font.Ensure(c.Text);
         }
-        // A window scaled for high DPI has more pixels than the list: draw straight to it then. So is
-        // the first frame drawn: the driver's first copy from the buffer costs it a setup of tens of
-        // milliseconds under llvmpipe, which the second frame pays once something is on screen.
-        if (first || w <= 0 || h <= 0 || RL.GetRenderWidth() != w || RL.GetRenderHeight() != h)
+        // A window scaled for high DPI has more pixels than the list: draw straight to it then. So
+        // are the first frame and every frame under a cover of the whole window (the loading
+        // screen, whose steps count frames): the driver's first copy from the buffer costs a setup
+        // of tens of milliseconds under llvmpipe, paid once the cover fades, when the time counts.
+        if (first || hidden > 0 || w <= 0 || h <= 0 || RL.GetRenderWidth() != w || RL.GetRenderHeight() != h)
         {
             changes.Forget();
             RL.ClearBackground(ToRaylib(list.ClearColor with { A = 1f }));
