@@ -42,6 +42,11 @@ public sealed class MainThreadQueue
     /// </summary>
     public void RequestFrame() => wake?.Invoke();
 
+    /// <summary>Any thread: asks for a frame once <paramref name="task"/> has ended (run, failed or cancelled).</summary>
+    public void RequestFrameWhenDone(Task task) =>
+        task.ContinueWith(static (_, q) => ((MainThreadQueue)q!).RequestFrame(), this, CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+
     /// <summary>Main thread: runs what was posted so far.</summary>
     public void RunPending()
     {

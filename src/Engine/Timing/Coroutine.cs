@@ -29,12 +29,10 @@ public sealed class Coroutine
     /// <summary>Real seconds until this sequence can go on (0: next frame); null while it waits on a condition.</summary>
     internal double? DueIn(EngineContext context) => waitingOn switch
     {
-        null => 0,
         YieldInstruction i => i.DueIn(context),
         // A finished one lets this go on next frame; a running one has its own wait in the scheduler.
         Coroutine c => c.IsRunning ? null : 0,
-        // A running tween keeps the frames coming anyway.
-        Tween => 0,
+        // Nothing, the next frame, or a running tween (which keeps the frames coming anyway).
         _ => 0,
     };
 

@@ -79,12 +79,7 @@ public sealed class WaitForTween(Tween tween) : YieldInstruction
 /// </summary>
 public sealed class WaitForTask(Task task) : YieldInstruction
 {
-    internal override void Begin(EngineContext context)
-    {
-        var host = context.MainThread;
-        task.ContinueWith(static (_, q) => ((MainThreadQueue)q!).RequestFrame(), host, CancellationToken.None,
-            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
-    }
+    internal override void Begin(EngineContext context) => context.MainThread.RequestFrameWhenDone(task);
 
     internal override bool IsDone(EngineContext context) => task.IsCompleted;
     // The task's end wakes the host; until then nothing is due.

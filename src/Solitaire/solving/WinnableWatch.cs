@@ -149,15 +149,9 @@ public sealed class WinnableWatch
         var token = cancel.Token;
         var solver = solve;
         var work = Task.Run(() => solver(position, token), token);
-        WakeWhenDone(work);
+        // The answer is picked up by the next frame's check; a window asleep between frames wakes for it.
+        EngineContext.Current.MainThread.RequestFrameWhenDone(work);
         job = new Job(print, work, cancel);
-    }
-
-    // The answer is picked up by the next frame's check; a window asleep between frames wakes for it.
-    private static void WakeWhenDone(Task work)
-    {
-        var host = EngineContext.Current.MainThread;
-        work.ContinueWith(_ => host.RequestFrame(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     private void CancelJob()
@@ -236,7 +230,7 @@ public sealed class WinnableWatch
             }
             return (-1, learnt);
         }, token);
-        WakeWhenDone(work);
+        EngineContext.Current.MainThread.RequestFrameWhenDone(work);
         rewind = new RewindJob(tablePrint, work, cancel, onTarget);
         return true;
     }
