@@ -40,14 +40,9 @@ internal sealed class DrawListRenderer
         // What lies under an opaque cover of the whole window (the loading screen) is not drawn, and
         // its pictures are decoded in the background meanwhile, so the first frame waits for none of them.
         hidden = CoveredCount(list, w, h);
-        // The first frame uploads only what it shows; the whole glyph set and the hidden pictures
-        // come in on the frames after it.
+        // A frame uploads only what it shows; the whole glyph set and the hidden pictures come in
+        // when the window has time to spare (DoSpareWork).
         var first = !drawnOnce;
-        if (drawnOnce)
-        {
-            font.Refresh();
-            textures.UploadDecoded();
-        }
         drawnOnce = true;
         List<string>? unseen = null;
         for (var i = 0; i < list.Commands.Count; i++)
@@ -114,6 +109,38 @@ internal sealed class DrawListRenderer
         }
         return part ? (gx0, gy0, gx1 - gx0, gy1 - gy0) : null;
     }
+
+    /// <summary>
+    /// One piece of the work that can wait for a quiet moment: a decoded picture or the whole glyph
+    /// set to upload, or the off-screen buffer's first use, which costs tens of milliseconds under
+    /// llvmpipe (its shaders are made for the buffer's format) and would otherwise fall on the first
+    /// frame after the loading screen's cover. False when nothing is left.
+    /// </summary>
+    public bool DoSpareWork(DrawList? last)
+    {
+        if (!drawnOnce) return false;
+        if (textures.UploadDecoded() || font.Refresh()) return true;
+        if (warmed || last == null || last.ScreenWidth <= 0 || last.ScreenHeight <= 0) return false;
+        warmed = true;
+        int w = last.ScreenWidth, h = last.ScreenHeight;
+        if (RL.GetRenderWidth() != w || RL.GetRenderHeight() != h) return true;
+        // Everything, the covered part too, as the first frame through the buffer will draw it.
+        // The window's back buffer takes the copy unseen: the next frame draws it whole.
+        EnsureCanvas(w, h);
+        hidden = 0;
+        RL.BeginTextureMode(canvas);
+        RL.ClearBackground(ToRaylib(last.ClearColor with { A = 1f }));
+        DrawAll(last, null);
+        RL.EndTextureMode();
+        Rlgl.BindFramebuffer(ReadFramebuffer, canvas.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, w, h, 0, 0, w, h, (int)ColorBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
+        changes.Forget();
+        return true;
+    }
+
+    private bool warmed;
 
     // A changed box up to this share of the window may be shown alone.
     private const int PartOfWindow = 4;

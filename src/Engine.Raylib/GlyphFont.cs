@@ -28,10 +28,12 @@ internal sealed unsafe class GlyphFont : ITextMeasurer, IDisposable
         for (var c = 0x20; c <= 0x7E; c++) wanted.Add(c);
         for (var c = 0xA0; c <= 0xFF; c++) wanted.Add(c);
         for (var c = 0x410; c <= 0x44F; c++) wanted.Add(c);
+        // Dashes, quotes, the ellipsis ("Loading…"), bullets.
+        for (var c = 0x2010; c <= 0x2027; c++) wanted.Add(c);
         // Rasterising is pure CPU work: it runs while the window opens. The Latin and Cyrillic set is
         // small and ready first; the whole start set (every language's texts, CJK too) follows and
         // takes its place as soon as it is done, so the first frame waits only for the small one.
-        var basic = wanted.Order().ToArray();
+        basic = wanted.Order().ToArray();
         foreach (var t in startTexts) AddRunes(t);
         var codepoints = wanted.Order().ToArray();
         preparedFor = codepoints.Length;
@@ -45,6 +47,8 @@ internal sealed unsafe class GlyphFont : ITextMeasurer, IDisposable
     private sealed record Prepared(nint Glyphs, nint Recs, Raylib_cs.Image Atlas, int Count);
 
     private const int AtlasPadding = 4;
+    // The small set's characters, in order.
+    private readonly int[] basic;
     private Task<Prepared?>? preparing;
     private Task<Prepared?>? preparingBasic;
     private int preparedFor;
@@ -80,7 +84,9 @@ internal sealed unsafe class GlyphFont : ITextMeasurer, IDisposable
         prepared = default;
         if (preparing == null) return false;
         var complete = wanted.Count == preparedFor;
-        if (complete && preparingBasic != null && !needWhole && !preparing.IsCompleted)
+        // The small set even when the whole one is ready too: it uploads in a fraction of the time,
+        // and the whole one follows in the window's spare time.
+        if (complete && preparingBasic != null && !needWhole)
         {
             var basic = preparingBasic;
             preparingBasic = null;
@@ -137,7 +143,12 @@ internal sealed unsafe class GlyphFont : ITextMeasurer, IDisposable
         {
             if (r.Value < 0x20 || index.ContainsKey(r.Value)) continue;
             if (wanted.Add(r.Value)) dirty = true;
-            else if (preparing != null) dirty = needWhole = true;
+            // Wanted but not loaded: the small set, not loaded yet, may have it; else the whole set does.
+            else if (preparing != null)
+            {
+                dirty = true;
+                if (preparingBasic == null || Array.BinarySearch(basic, r.Value) < 0) needWhole = true;
+            }
         }
         if (dirty) Load();
     }

@@ -18,18 +18,21 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
 
     public RaylibAudio(string assetsRoot) => this.assetsRoot = assetsRoot;
 
-    /// <summary>Opens the sound device; until then (the first frame) every play is silent.</summary>
-    public void Start()
+    /// <summary>
+    /// Opens the sound device on a worker: it takes several milliseconds, which a frame of the loading
+    /// screen cannot spare. Until it is open every play is silent.
+    /// </summary>
+    public void Start() => opening ??= Task.Run(Open);
+
+    private void Open()
     {
-        if (started) return;
-        started = true;
         SilenceAlsa();
         // Without a sound card Raylib warns, and we say it once in our own words.
         RL.SetTraceLogLevel(TraceLogLevel.Error);
         RL.InitAudioDevice();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        Ready = RL.IsAudioDeviceReady();
-        if (!Ready) Log.Info("[Raylib] no audio device; sound is off");
+        ready = RL.IsAudioDeviceReady();
+        if (!ready) Log.Info("[Raylib] no audio device; sound is off");
     }
 
     // ALSA prints a dozen lines to stderr when it finds no card; its error handler is process-wide.
@@ -45,8 +48,9 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
     {
     }
 
-    private bool started;
-    public bool Ready { get; private set; }
+    private Task? opening;
+    private volatile bool ready;
+    public bool Ready => ready;
     public float Volume { get => volume; set => volume = Math.Clamp(value, 0f, 1f); }
     public bool Mute { get; set; }
 
@@ -117,9 +121,10 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
 
     public void Dispose()
     {
+        opening?.Wait();
         foreach (var c in clips.Values) c?.Unload();
         clips.Clear();
-        if (Ready) RL.CloseAudioDevice();
+        if (ready) RL.CloseAudioDevice();
     }
 
     private sealed class Clip(Sound sound)

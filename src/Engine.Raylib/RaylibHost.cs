@@ -19,6 +19,8 @@ public sealed class RaylibHost : IDisposable
     // With a waker, a resting window sleeps until the engine's next timer, input or handed-back
     // work; this is only the pace of what polls (components' updates, wait-until sequences).
     private const double PollingSleepSeconds = 0.25;
+    // A wait at least this long may carry a piece of spare work (each takes up to ~50 ms).
+    private const double SpareWorkSeconds = 0.1;
     // Shorter waits are not worth a sleep.
     private const double MinSleepSeconds = 0.001;
 
@@ -43,6 +45,7 @@ public sealed class RaylibHost : IDisposable
     private bool focused = true;
     private bool shown;
     private int frameRate = 60;
+    private readonly IReadOnlyList<string> prefetch;
 
     private RaylibHost(RaylibHostOptions options)
     {
@@ -51,16 +54,18 @@ public sealed class RaylibHost : IDisposable
         Loop = new FrameLoop(Context);
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Started before the window: glyphs and pictures are rasterised and decoded meanwhile.
+        // Started before the window: glyphs and the first frame's pictures are made meanwhile.
         font = new GlyphFont(options.FontPath, options.StartTexts);
-        foreach (var png in options.PrefetchTextures) textures.Prefetch(png);
+        foreach (var png in options.FirstTextures) textures.Prefetch(png);
         shown = !options.Hidden;
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | (options.Hidden ? ConfigFlags.HiddenWindow : 0));
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady()) throw new WindowUnavailableException(X11Display.WindowFailed);
+        prefetch = options.PrefetchTextures;
         // Escape is the game's back key, not a way out.
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(60);
+        // Frames are paced here (Pace), not by Raylib.
+        RL.SetTargetFPS(0);
         // Finds the window on a worker; until it has, waits are plain sleeps.
         if (OperatingSystem.IsLinux())
         {
@@ -178,10 +183,13 @@ public sealed class RaylibHost : IDisposable
                 continue;
             }
             drewLast = false;
+            var due = Loop.NextTickIn();
+            // Put-off work (uploads, the buffer's first use) fills offered spare time and waits for timers.
+            var spare = spareUntil - clock.Elapsed.TotalSeconds > SpareMarginSeconds || (due is not 0 && (due ?? double.MaxValue) > SpareWorkSeconds);
+            if (spare && renderer.DoSpareWork(Loop.LastDrawList)) continue;
             var resting = clock.Elapsed.TotalSeconds - lastAnimated > RestAfterSeconds;
             var canWake = waker is { Ready: true };
             var pace = resting ? RestingSleepSeconds : IdleSleepSeconds;
-            var due = Loop.NextTickIn();
             // "The next frame" comes at the usual pace; a timer exactly when it is due.
             var wait = due is 0 ? pace : Math.Min(due ?? double.MaxValue, resting && canWake ? PollingSleepSeconds : pace);
             WaitForEvents(wait, canWake);
@@ -231,7 +239,8 @@ public sealed class RaylibHost : IDisposable
         // One frame first, untimed: it loads the textures.
         Step(1f / 60f);
         Draw(null);
-        RL.SetTargetFPS(0);
+        var rate = frameRate;
+        frameRate = 0;
         var times = new List<double>(frames);
         var sw = new Stopwatch();
         double engine = 0, submit = 0;
@@ -249,7 +258,7 @@ public sealed class RaylibHost : IDisposable
             engine += t0;
             submit += t1 - t0;
         }
-        RL.SetTargetFPS(frameRate);
+        frameRate = rate;
         Quit();
         var n = Math.Max(1, times.Count);
         return new BenchTimes(times, engine / n, submit / n, Loop.LastDrawList.Count);
@@ -263,10 +272,31 @@ public sealed class RaylibHost : IDisposable
         return dt;
     }
 
+    private readonly FrameSchedule schedule = new();
+    // Pieces of put-off work (DoSpareWork) start while at least this much of an offered spare time
+    // is left: a piece takes up to ~50 ms.
+    private const double SpareMarginSeconds = 0.05;
+    private double spareUntil;
+    private double frameStartedAt;
+
+    // After a whole frame: offered spare time goes to put-off work, then the wait for the next frame.
+    private void Pace()
+    {
+        if (frameRate <= 0) return;
+        schedule.WaitAfter(frameStartedAt, clock.Elapsed.TotalSeconds, frameRate);
+        while (spareUntil - clock.Elapsed.TotalSeconds > SpareMarginSeconds && renderer.DoSpareWork(Loop.LastDrawList))
+        {
+        }
+        var wait = schedule.NextDue - clock.Elapsed.TotalSeconds;
+        // Sleep rather than Raylib's WaitTime, which spins for the last part of every wait.
+        if (wait >= MinSleepSeconds) Thread.Sleep(TimeSpan.FromSeconds(wait));
+    }
+
     // One engine frame; true when it must be drawn.
     private bool Step(float dt)
     {
-        // The sound device takes a while to open and the first frame plays nothing: it opens now.
+        frameStartedAt = clock.Elapsed.TotalSeconds;
+        // The sound device opens on a worker from here: the first frame plays nothing.
         if (FramesDrawn == 1) audio.Start();
         if (FramesDrawn == 1 && SecondFrameStarting is { } second)
         {
@@ -289,6 +319,11 @@ public sealed class RaylibHost : IDisposable
         // The game still hears F11; the next frame's size check reports the new shape.
         if (input.FullScreenToggled) RL.ToggleBorderlessWindowed();
         Loop.Tick(dt);
+        if (Context.Application.SpareTimeOffered > 0)
+        {
+            spareUntil = Math.Max(spareUntil, clock.Elapsed.TotalSeconds + Context.Application.SpareTimeOffered);
+            Context.Application.SpareTimeOffered = 0;
+        }
         return changed || Loop.NeedsRedraw;
     }
 
@@ -297,12 +332,7 @@ public sealed class RaylibHost : IDisposable
     private void Draw(string? screenshot, bool lone = false)
     {
         // The game may ask for another rate; 0 or less means as fast as drawing goes.
-        var wanted = Math.Max(0, Context.Application.TargetFrameRate);
-        if (wanted != frameRate)
-        {
-            frameRate = wanted;
-            RL.SetTargetFPS(frameRate);
-        }
+        frameRate = Math.Max(0, Context.Application.TargetFrameRate);
         var list = Loop.BuildDrawList();
         // Only while the waker listens: it is what hears of pixels X dropped.
         var part = lone && screenshot == null && subBuffer != null && waker is { Ready: true } && !wholeFrameOwed;
@@ -317,10 +347,17 @@ public sealed class RaylibHost : IDisposable
         {
             if (screenshot != null) screenshotSaved = SaveScreen(screenshot);
             RL.EndDrawing();
+            Pace();
             wholeFrameOwed = false;
         }
         FramesDrawn++;
-        if (FramesDrawn == 1) FirstFrameDrawn?.Invoke();
+        if (FramesDrawn == 1)
+        {
+            // Decoding big pictures slows the main thread down even on other cores: they wait for
+            // the first frame to be shown.
+            foreach (var png in prefetch) textures.Prefetch(png);
+            FirstFrameDrawn?.Invoke();
+        }
     }
 
     // Written beside the target and renamed over it, so the file is either the old one or the whole new one.

@@ -14,6 +14,11 @@ public sealed record RaylibHostOptions
     public string? FontPath { get; init; }
     /// <summary>Texts whose characters the font loads at start (the localisation table, fixed labels).</summary>
     public IReadOnlyList<string> StartTexts { get; init; } = [];
-    /// <summary>Pictures sure to be drawn soon (the sprite sheets): decoded while the window opens.</summary>
+    /// <summary>Pictures the first frame draws: decoded while the window opens.</summary>
+    public IReadOnlyList<string> FirstTextures { get; init; } = [];
+    /// <summary>
+    /// Pictures sure to be drawn soon (the sprite sheets): decoded once the first frame is shown,
+    /// since decoding big pictures meanwhile slows it down.
+    /// </summary>
     public IReadOnlyList<string> PrefetchTextures { get; init; } = [];
 }

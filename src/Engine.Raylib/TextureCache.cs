@@ -19,15 +19,16 @@ internal sealed unsafe class TextureCache : IDisposable
         decoding[path] = Task.Run(() => Decode(path));
     }
 
-    /// <summary>Uploads the pictures whose decoding has finished (one a call, so no frame takes them all).</summary>
-    public void UploadDecoded()
+    /// <summary>Uploads one picture whose decoding has finished; false when none has.</summary>
+    public bool UploadDecoded()
     {
         foreach (var (path, task) in decoding)
         {
             if (!task.IsCompleted) continue;
             Finish(path);
-            return;
+            return true;
         }
+        return false;
     }
 
     // Waits for a decode under way and uploads it.

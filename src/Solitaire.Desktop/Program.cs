@@ -29,12 +29,16 @@ var windowOptions = new RaylibHostOptions
     Height = guessedHeight,
     AssetsRoot = assets,
     FontPath = Path.Combine(assets, "Fonts", "NotoSansCJK-Subset.otf"),
+    // The loading screen shows the logo alone, which has a small picture of its own.
+    FirstTextures = [Path.Combine(assets, "Texture", "Logo.png")],
     PrefetchTextures = Directory.Exists(Path.Combine(assets, "Texture")) ? Directory.GetFiles(Path.Combine(assets, "Texture"), "*.png") : [],
     StartTexts = [.. DemoScene.Texts, File.Exists(localization) ? File.ReadAllText(localization) : ""],
 };
 string? windowFailure = null;
 // A run that only prints its help opens no window.
 var opened = displayProblem != null || DesktopOptions.AsksForHelp(args) ? null : OpenWindow(windowOptions, out windowFailure);
+// Started once the window is open, not before: meanwhile it would slow the window's opening.
+if (opened != null) _ = Task.Run(GameScene.WarmUp);
 var start = preparing.GetAwaiter().GetResult();
 if (start.Exit is { } exit)
 {

@@ -27,6 +27,10 @@ backs.Write(tex, "Card");
 var ui = UiSheet.Build();
 Check.Names(ui, ["magic_wand", "btn_round", "panel"]);
 ui.Write(tex, "UI");
+// The loading screen's logo also comes alone: the first frame then uploads a small picture, not the sheet.
+var logo = new Atlas();
+logo.Add(ui.Sprites.Single(s => s.Name == "logo"));
+logo.Write(tex, "Logo", width: 288);
 if (!skipBackdrops) Backdrops.WriteAll(Path.Combine(tex, "Bg"));
 Sounds.WriteAll(Path.Combine(outDir, "Sound"));
 Console.WriteLine($"assets written to {Path.GetFullPath(outDir)}");

@@ -12,6 +12,12 @@ public static class Application
     public static string Version => State.Version;
     public static bool IsPaused => State.IsPaused;
 
+    /// <summary>
+    /// Tells the host that for this long nothing counts frames or needs them smooth (a screen that
+    /// holds still for a time): it may spend the time on work it put off, such as uploading pictures.
+    /// </summary>
+    public static void OfferSpareTime(float seconds) => State.SpareTimeOffered = Math.Max(State.SpareTimeOffered, seconds);
+
     /// <summary>True when going to the background, false when coming back.</summary>
     public static event Action<bool>? Paused
     {

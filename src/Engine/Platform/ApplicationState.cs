@@ -15,6 +15,12 @@ public sealed class ApplicationState
 
     public bool IsPaused { get; private set; }
     public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>
+    /// Seconds the game last said it can spare from now on (<see cref="Application.OfferSpareTime"/>),
+    /// not yet taken up by the host; 0 when none.
+    /// </summary>
+    public double SpareTimeOffered { get; set; }
     public string PersistentDataPath { get; set; } = System.IO.Path.GetTempPath();
     /// <summary>English name of the system language ("English", "Chinese", "Japanese", ...).</summary>
     public string SystemLanguage { get; set; } = "English";

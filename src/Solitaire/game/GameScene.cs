@@ -1,4 +1,5 @@
 using Engine;
+using VX;
 
 namespace Orvel;
 
@@ -73,6 +74,21 @@ public static class GameScene
         manager.orientationChange = watcher;
         manager.canvasList = [tableCanvas, uiCanvas, adCanvas, loadingCanvas];
         return manager;
+    }
+
+    /// <summary>
+    /// The first use of the JSON reader and serializer, which the scene's second frame makes (the SDK
+    /// settings, the player's records) and which costs it tens of milliseconds of loading and
+    /// compiling: run on a worker while the first frame is made, it leaves the frame the reading
+    /// alone. Touches no game's state, so any thread may run it at any time.
+    /// </summary>
+    public static void WarmUp()
+    {
+        VXSdkSettings.Load("{\"remoteConfigMode\": \"Local\", \"consentStatus\": 1, \"appsFlyerKey\": \"\"}", null);
+        var records = new SortedDictionary<int, SuitStatistics> { [1] = new(1) };
+        VXPrefs.TryFromJson<SortedDictionary<int, SuitStatistics>>(VXPrefs.ToJson(records), out _, out _);
+        VXPrefs.TryFromJson<List<DataScore>>(VXPrefs.ToJson(new List<DataScore> { new() }), out _, out _);
+        VXPrefs.TryFromJson<List<int>>("[0]", out _, out _);
     }
 
     /// <summary>Every view the coordinator shows, registered under its resource name.</summary>

@@ -8,6 +8,7 @@ public static class ResManager
     public const string CardFrontPath = "Texture/CardFront";
     public const string CardBackPath = "Texture/Card";
     public const string UIPath = "Texture/UI";
+    public const string LogoPath = "Texture/Logo";
     public const string BackdropFolder = "Texture/Bg/";
 
     private static readonly SpriteAtlasCache Cache = new(name => "图片名:" + name + "; 在图集中找不到");

@@ -65,6 +65,8 @@ public sealed class UILoadingScene : Component
             yield return null;
         }
         SetProgress(100);
+        // The hold counts time, not frames: the window may finish its uploads meanwhile.
+        Application.OfferSpareTime(HOLD_SECONDS - FADE_SECONDS);
         // The fade runs at the end of the hold, so 100 % stays readable first.
         yield return new WaitForSeconds(HOLD_SECONDS - FADE_SECONDS);
         if (canvasGroup != null) yield return canvasGroup.FadeTo(0f, FADE_SECONDS).WaitForCompletion();
@@ -95,7 +97,8 @@ public sealed class UILoadingScene : Component
         bg.Color = ViewBuild.Night;
         bg.RaycastTarget = true;
         // Everything fits the short side of a landscape window, so the logo keeps clear of its top edge.
-        var logo = ResManager.LoadUISprite("logo");
+        // The logo's own small picture first, so the first frame need not upload the whole sheet.
+        var logo = ResManager.LoadAtlasSprite(ResManager.LogoPath, "logo") ?? ResManager.LoadUISprite("logo");
         if (logo != null)
         {
             var l = new Node("Logo", root) { Size = new Vector2(300, 300), LocalPosition = new Vector3(0, 110, 0) };

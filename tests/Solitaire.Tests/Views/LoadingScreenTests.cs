@@ -28,6 +28,8 @@ public sealed class LoadingScreenTests : IDisposable
         Assert.Equal(100, shown[^1]);
         Assert.Equal(shown.OrderBy(p => p), shown);
         Assert.Contains(81, shown);
+        // The hold counts time, not frames: the window is told it may use it for put-off work.
+        Assert.InRange(fx.host.Context.Application.SpareTimeOffered, 0.19, 0.21);
 
         fx.host.StepSeconds(0.4f);
         Assert.Equal(0, finished);
@@ -61,6 +63,8 @@ public sealed class LoadingScreenTests : IDisposable
         Assert.Equal("10%", screen.textLoading!.Value);
         Assert.Equal(0.1f, screen.progressImage!.Node.LocalScale.X, 3);
         Assert.Equal(text, screen.Node.Find("Text")!.GetComponent<Text>()!.Value);
+        // Its own small picture, so the first frame need not upload the interface sheet.
+        Assert.EndsWith("Logo.png", screen.Node.Find("Logo")!.GetComponent<Image>()!.Sprite!.TexturePath);
         Assert.Equal(landscape, host.Screen.Width > host.Screen.Height);
         // The test host turns its screen without telling the device's shape; the window does both.
         if (landscape == w > h)
