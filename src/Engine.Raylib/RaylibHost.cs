@@ -334,6 +334,7 @@ public sealed class RaylibHost : IDisposable
         // The game may ask for another rate; 0 or less means as fast as drawing goes.
         frameRate = Math.Max(0, Context.Application.TargetFrameRate);
         var list = Loop.BuildDrawList();
+        var paced = false;
         // Only while the waker listens: it is what hears of pixels X dropped.
         var part = lone && screenshot == null && subBuffer != null && waker is { Ready: true } && !wholeFrameOwed;
         RL.BeginDrawing();
@@ -347,8 +348,8 @@ public sealed class RaylibHost : IDisposable
         {
             if (screenshot != null) screenshotSaved = SaveScreen(screenshot);
             RL.EndDrawing();
-            Pace();
             wholeFrameOwed = false;
+            paced = true;
         }
         FramesDrawn++;
         if (FramesDrawn == 1)
@@ -358,6 +359,8 @@ public sealed class RaylibHost : IDisposable
             foreach (var png in prefetch) textures.Prefetch(png);
             FirstFrameDrawn?.Invoke();
         }
+        // A box shown alone (a lone redraw) waits for nothing.
+        if (paced) Pace();
     }
 
     // Written beside the target and renamed over it, so the file is either the old one or the whole new one.

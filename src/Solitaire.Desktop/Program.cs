@@ -13,6 +13,10 @@ Log.SetSinks(RunLog.Terminal(verboseByEnvironment, Console.Out, Console.Error), 
 // command line, check the card faces and take the data folder, and shows once they are done. Only
 // its size is read ahead of the parser.
 var assets = ResourceStore.FindDefaultRoot();
+var (guessedWidth, guessedHeight) = DesktopOptions.GuessWindow(args);
+// The loading screen's code runs once in a host of its own while the window opens, so the first
+// frame finds it loaded and compiled.
+if (!DesktopOptions.AsksForHelp(args)) _ = Task.Run(() => GameScene.WarmUpLoading(assets, guessedWidth, guessedHeight));
 var faceCheck = Task.Run(() => CardFaces.Problem(new ResourceStore { Root = assets }));
 var display = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
 var preparing = Task.Run(() => Startup.Prepare(args, assets, verboseByEnvironment, faceCheck, display.Task, earlyLines));
@@ -21,7 +25,6 @@ var displayProblem = !X11Display.IsAvailable() ? X11Display.Missing : !X11Displa
 display.SetResult(displayProblem);
 
 var localization = Path.Combine(assets, "Localization.csv");
-var (guessedWidth, guessedHeight) = DesktopOptions.GuessWindow(args);
 var windowOptions = new RaylibHostOptions
 {
     Hidden = true,

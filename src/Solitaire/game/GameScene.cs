@@ -91,6 +91,22 @@ public static class GameScene
         VXPrefs.TryFromJson<List<int>>("[0]", out _, out _);
     }
 
+    /// <summary>
+    /// Builds and draws the loading screen once in a window-less host of its own, with no stored
+    /// data: run on a worker while the window opens, it leaves the first frame a screen whose code is
+    /// already loaded and compiled. Nothing of it outlives the call.
+    /// </summary>
+    public static void WarmUpLoading(string assetsRoot, int width, int height)
+    {
+        // Its lines would only repeat what the real screen says.
+        Log.Enabled = false;
+        using var host = new HeadlessHost(width, height);
+        host.Context.Resources.Root = assetsRoot;
+        host.Context.Preferences = new MemoryPreferenceStore();
+        BuildLoading();
+        host.Step();
+    }
+
     /// <summary>Every view the coordinator shows, registered under its resource name.</summary>
     public static void RegisterViewTemplates()
     {

@@ -71,6 +71,29 @@ public sealed class LoadingScreenTests : IDisposable
             Assert.Equal(landscape ? new Vector2(1280, 720) : new Vector2(720, 1280), Canvas.Of(screen.Node)!.ReferenceResolution);
     }
 
+    // It runs on a worker beside the real window: whatever it builds stays in its own host.
+    [Fact]
+    public async Task Warming_the_screen_up_on_a_worker_leaves_the_running_game_alone()
+    {
+        using var host = new HeadlessHost(540, 960);
+        host.Context.Resources.Root = TableViewFixture.AssetsRoot();
+        var store = new MemoryPreferenceStore();
+        store.SetString(PrefsKey.Setting_Language, "German");
+        host.Context.Preferences = store;
+        var screen = GameScene.BuildLoading();
+        host.Step();
+        var roots = host.Scene.Roots.Count;
+        using var log = MemoryLogSink.Capture();
+
+        await Task.Run(() => GameScene.WarmUpLoading(TableViewFixture.AssetsRoot(), 540, 960));
+        host.Step();
+
+        Assert.Equal(roots, host.Scene.Roots.Count);
+        Assert.Same(host.Context, EngineContext.Current);
+        Assert.Equal("Wird geladen …", screen.Node.Find("Text")!.GetComponent<Text>()!.Value);
+        Assert.Empty(log.Lines);
+    }
+
     private static int Percent(UILoadingScene screen) =>
         int.Parse(screen.textLoading!.Value.TrimEnd('%'), CultureInfo.InvariantCulture);
 }
