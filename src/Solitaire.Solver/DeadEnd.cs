@@ -68,9 +68,6 @@ internal static class DeadEnd
                 ulong pm = pileMask[p], on1 = onward & pm, up1 = up & pm, can1 = CanGoUp(up) & pm;
                 if (on1 == seen[p] && up1 == seen[7 + p] && can1 == seen[14 + p])
                     continue;
-                seen[p] = on1;
-                seen[7 + p] = up1;
-                seen[14 + p] = can1;
                 int n = size[p], u = s.UpLen[p], b = p * PileCards;
                 bool g = true; // everything above the card could leave
                 for (int k = 0; k < n; k++)
@@ -90,6 +87,11 @@ internal static class DeadEnd
                         break;
                 }
                 empty |= g;
+                // What the walk itself put up is taken as known: whatever that lets cards over it
+                // do is found by the closure below, which changes what the next check sees.
+                seen[p] = on1;
+                seen[7 + p] = up & pm;
+                seen[14 + p] = CanGoUp(up) & pm;
             }
             if (byReach)
             {
@@ -100,9 +102,19 @@ internal static class DeadEnd
                     lastLeave = leaving;
                 }
             }
-            up |= reach & CanGoUp(up);
-            // Talon cards could be put on a pile, and cards that could go up could come back down.
-            top |= (reach | up) & onward;
+            // Follow each suit up and each placement down as far as they go with bit operations, so
+            // that a chain across piles takes one pass instead of one per card: a card that could
+            // be uncovered (or reached in the talon) goes up once the card under it could; talon
+            // cards could be put on a pile, and cards that could go up could come back down.
+            while (true)
+            {
+                ulong nextUp = up | ((top | reach) & CanGoUp(up));
+                ulong nextTop = top | ((reach | nextUp) & Onward(top, empty));
+                if (nextUp == up && nextTop == top)
+                    break;
+                up = nextUp;
+                top = nextTop;
+            }
             if (up == All)
                 return true;
             if (up == oldUp && top == oldTop && empty == oldEmpty)
