@@ -19,6 +19,7 @@ internal sealed class DrawListRenderer
         this.textures = textures;
         this.font = font;
         changes = new ChangedBox(TextBox);
+        coverChanges = new ChangedBox(TextBox);
     }
 
     private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColorBufferBit = 0x4000;
@@ -32,9 +33,11 @@ internal sealed class DrawListRenderer
     /// Draws the list into the window's back buffer. With <paramref name="changedOnly"/> (the host can
     /// show a part of the back buffer) a small changed box alone is copied there and returned, in
     /// window pixels from the bottom left as GL counts them (empty when nothing changed); null means
-    /// the whole buffer was copied.
+    /// the whole buffer was copied. With <paramref name="coverParts"/> (the host can show a part and
+    /// will not swap) frames under a cover of the whole window redraw only what changed over the
+    /// cover, straight in the back buffer, and return that box the same way.
     /// </summary>
-    public (int X, int Y, int Width, int Height)? Render(DrawList list, bool changedOnly = false)
+    public (int X, int Y, int Width, int Height)? Render(DrawList list, bool changedOnly = false, bool coverParts = false)
     {
         int w = list.ScreenWidth, h = list.ScreenHeight;
         // What lies under an opaque cover of the whole window (the loading screen) is not drawn, and
@@ -63,7 +66,11 @@ internal sealed class DrawListRenderer
         // are the first frame and every frame under a cover of the whole window (the loading
         // screen, whose steps count frames): the driver's first copy from the buffer costs a setup
         // of tens of milliseconds under llvmpipe, paid once the cover fades, when the time counts.
-        if (first || hidden > 0 || w <= 0 || h <= 0 || RL.GetRenderWidth() != w || RL.GetRenderHeight() != h)
+        var sized = w > 0 && h > 0 && RL.GetRenderWidth() == w && RL.GetRenderHeight() == h;
+        if (!first && hidden > 0 && sized && coverParts) return RenderOverCover(list, w, h);
+        // A swap leaves the back buffer's pixels undefined.
+        coverKept = false;
+        if (first || hidden > 0 || !sized)
         {
             changes.Forget();
             RL.ClearBackground(ToRaylib(list.ClearColor with { A = 1f }));
@@ -110,6 +117,36 @@ internal sealed class DrawListRenderer
         return part ? (gx0, gy0, gx1 - gx0, gy1 - gy0) : null;
     }
 
+    // The back buffer holds the last frame drawn over the cover (nothing swapped it since).
+    private bool coverKept;
+    private readonly ChangedBox coverChanges;
+
+    // A frame under the cover: the back buffer keeps what was drawn over the cover, since it is only
+    // ever copied to the window and never swapped, so only the box of what changed is drawn again.
+    // The window's size in pixels then costs nothing per frame: at 1920x1080 a whole frame takes
+    // longer than a frame's time under llvmpipe.
+    private (int X, int Y, int Width, int Height) RenderOverCover(DrawList list, int w, int h)
+    {
+        changes.Forget();
+        var dirty = coverChanges.Next(list, font.LoadCount, !coverKept, hidden);
+        coverKept = true;
+        if (dirty is not { } d) return (0, 0, 0, 0);
+        var x0 = Math.Max(0, (int)MathF.Floor(d.XMin) - 2);
+        var y0 = Math.Max(0, (int)MathF.Floor(d.YMin) - 2);
+        var x1 = Math.Min(w, (int)MathF.Ceiling(d.XMax) + 2);
+        var y1 = Math.Min(h, (int)MathF.Ceiling(d.YMax) + 2);
+        if (x1 <= x0 || y1 <= y0) return (0, 0, 0, 0);
+        // The cover itself is the first command drawn: opaque over the whole window, it paints the box anew.
+        region = new RectF(x0, y0, x1 - x0, y1 - y0);
+        scissor = null;
+        ApplyScissor(null);
+        DrawAll(list, region);
+        RL.EndScissorMode();
+        region = null;
+        Rlgl.DrawRenderBatchActive();
+        return (x0, h - y1, x1 - x0, y1 - y0);
+    }
+
     /// <summary>
     /// One piece of the work that can wait for a quiet moment: a decoded picture or the whole glyph
     /// set to upload, or the off-screen buffer's first use, which costs tens of milliseconds under
@@ -137,6 +174,7 @@ internal sealed class DrawListRenderer
         BlitFramebuffer(0, 0, w, h, 0, 0, w, h, (int)ColorBufferBit);
         Rlgl.BindFramebuffer(Framebuffer, 0);
         changes.Forget();
+        coverKept = false;
         return true;
     }
 

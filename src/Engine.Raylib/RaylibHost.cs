@@ -336,13 +336,16 @@ public sealed class RaylibHost : IDisposable
         var list = Loop.BuildDrawList();
         var paced = false;
         // Only while the waker listens: it is what hears of pixels X dropped.
-        var part = lone && screenshot == null && subBuffer != null && waker is { Ready: true } && !wholeFrameOwed;
+        var canShowPart = screenshot == null && subBuffer != null && waker is { Ready: true } && !wholeFrameOwed;
+        var part = lone && canShowPart;
         RL.BeginDrawing();
-        if (renderer.Render(list, part) is { } box)
+        if (renderer.Render(list, part, coverParts: canShowPart) is { } box)
         {
             if (box.Width > 0 && box.Height > 0) subBuffer!.Show(box.X, box.Y, box.Width, box.Height);
             // What EndDrawing does after its swap.
             RL.PollInputEvents();
+            // Frames under the loading screen's cover come this way too, and are paced.
+            paced = !part;
         }
         else
         {

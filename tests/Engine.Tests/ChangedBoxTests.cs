@@ -56,6 +56,16 @@ public class ChangedBoxTests
         Assert.Equal(expected, changes.Next(List(after), fontLoads: 1, pictureLost: false));
     }
 
+    [Fact]
+    public void UnderACoverOnlyWhatIsDrawnCounts()
+    {
+        var changes = new ChangedBox(Glyphs);
+        changes.Next(List(Back, A, Back, B), fontLoads: 1, pictureLost: false, from: 2);
+        Assert.Null(changes.Next(List(Back, Sprite(70, 0), Back, B), fontLoads: 1, pictureLost: false, from: 2));
+        // The cover moved in the list: what is drawn cannot be compared command by command.
+        Assert.Equal(new RectF(0, 0, 100, 200), changes.Next(List(Back, Sprite(70, 0), A, Back, B), fontLoads: 1, pictureLost: false, from: 3));
+    }
+
     // The frame before (none, or a list with the font's reload count then), whether the picture was then
     // drawn elsewhere, and the frame that must be drawn whole.
     public static TheoryData<string, DrawList?, int, bool, DrawList> Redraws => new()

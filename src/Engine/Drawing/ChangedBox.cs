@@ -16,21 +16,24 @@ internal sealed class ChangedBox(TextBounds textBox)
     private int lastCount = -1;
     private int lastWidth, lastHeight;
     private int lastFontLoads;
+    private int lastFrom;
     private Color lastClear;
 
     /// <summary>
     /// The box to draw again for <paramref name="list"/> (the whole screen when the last picture can't be
     /// trusted), null when nothing changed; then remembers the list. <paramref name="fontLoads"/> counts
     /// the font's reloads (new glyphs may move every text); <paramref name="pictureLost"/> says the kept
-    /// picture is gone.
+    /// picture is gone. Only the commands from <paramref name="from"/> on are drawn (those before lie
+    /// under an opaque cover of the whole screen); a cover that moved in the list changes everything.
     /// </summary>
-    public RectF? Next(DrawList list, int fontLoads, bool pictureLost)
+    public RectF? Next(DrawList list, int fontLoads, bool pictureLost, int from = 0)
     {
         int w = list.ScreenWidth, h = list.ScreenHeight;
         bool full = pictureLost || lastCount < 0 || w != lastWidth || h != lastHeight
-            || fontLoads != lastFontLoads || list.ClearColor != lastClear;
-        var box = full ? new RectF(0, 0, w, h) : Changed(list);
+            || fontLoads != lastFontLoads || list.ClearColor != lastClear || from != lastFrom;
+        var box = full ? new RectF(0, 0, w, h) : Changed(list, from);
         Remember(list, fontLoads);
+        lastFrom = from;
         return box;
     }
 
@@ -67,12 +70,12 @@ internal sealed class ChangedBox(TextBounds textBox)
         lastClear = list.ClearColor;
     }
 
-    private RectF? Changed(DrawList list)
+    private RectF? Changed(DrawList list, int from)
     {
         RectF? box = null;
         var items = list.Commands;
         var n = Math.Max(items.Count, lastCount);
-        for (var i = 0; i < n; i++)
+        for (var i = from; i < n; i++)
         {
             bool mine = i < items.Count, old = i < lastCount;
             if (mine && old && items[i] == last[i]) continue;
