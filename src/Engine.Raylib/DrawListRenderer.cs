@@ -161,17 +161,23 @@ internal sealed class DrawListRenderer
         warmed = true;
         int w = last.ScreenWidth, h = last.ScreenHeight;
         if (RL.GetRenderWidth() != w || RL.GetRenderHeight() != h) return true;
-        // Everything, the covered part too, as the first frame through the buffer will draw it.
+        // Everything, the covered part too, as the first frame through the buffer will draw it, but
+        // scissored to a corner: the driver makes its shaders for what is drawn, not for how much.
         // The window's back buffer takes the copy unseen: the next frame draws it whole.
         EnsureCanvas(w, h);
         hidden = 0;
         RL.BeginTextureMode(canvas);
+        region = new RectF(0, 0, WarmBox, WarmBox);
+        scissor = null;
+        ApplyScissor(null);
         RL.ClearBackground(ToRaylib(last.ClearColor with { A = 1f }));
         DrawAll(last, null);
+        RL.EndScissorMode();
+        region = null;
         RL.EndTextureMode();
         Rlgl.BindFramebuffer(ReadFramebuffer, canvas.Id);
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-        BlitFramebuffer(0, 0, w, h, 0, 0, w, h, (int)ColorBufferBit);
+        BlitFramebuffer(0, 0, WarmBox, WarmBox, 0, 0, WarmBox, WarmBox, (int)ColorBufferBit);
         Rlgl.BindFramebuffer(Framebuffer, 0);
         changes.Forget();
         coverKept = false;
@@ -179,6 +185,7 @@ internal sealed class DrawListRenderer
     }
 
     private bool warmed;
+    private const int WarmBox = 8;
 
     // A changed box up to this share of the window may be shown alone.
     private const int PartOfWindow = 4;

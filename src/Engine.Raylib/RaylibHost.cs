@@ -274,9 +274,10 @@ public sealed class RaylibHost : IDisposable
 
     private readonly FrameSchedule schedule = new();
     // Pieces of put-off work (DoSpareWork) start while at least this much of an offered spare time
-    // is left: a piece takes up to ~50 ms.
+    // is left, or as much as the longest piece took.
     private const double SpareMarginSeconds = 0.05;
     private double spareUntil;
+    private double longestSpare;
     private double frameStartedAt;
 
     // After a whole frame: offered spare time goes to put-off work, then the wait for the next frame.
@@ -284,8 +285,14 @@ public sealed class RaylibHost : IDisposable
     {
         if (frameRate <= 0) return;
         schedule.WaitAfter(frameStartedAt, clock.Elapsed.TotalSeconds, frameRate);
-        while (spareUntil - clock.Elapsed.TotalSeconds > SpareMarginSeconds && renderer.DoSpareWork(Loop.LastDrawList))
+        // A piece starts only while the time left exceeds the longest one so far.
+        while (spareUntil - clock.Elapsed.TotalSeconds > Math.Max(SpareMarginSeconds, longestSpare))
         {
+            var started = clock.Elapsed.TotalSeconds;
+            if (!renderer.DoSpareWork(Loop.LastDrawList)) break;
+            longestSpare = Math.Max(longestSpare, clock.Elapsed.TotalSeconds - started);
+            // Offered time counts no frames: none is made up for it.
+            schedule.Restart(clock.Elapsed.TotalSeconds, frameRate);
         }
         var wait = schedule.NextDue - clock.Elapsed.TotalSeconds;
         // Sleep rather than Raylib's WaitTime, which spins for the last part of every wait.

@@ -57,6 +57,16 @@ public sealed class FrameScheduleTests
     }
 
     [Fact]
+    public void After_a_restart_the_time_before_is_not_made_up()
+    {
+        var schedule = new FrameSchedule();
+        schedule.WaitAfter(0, 0.004, 60);
+        schedule.Restart(0.150, 60);
+        Assert.Equal(0.150 + Period, schedule.NextDue, 9);
+        Assert.Equal(Period - 0.004, schedule.WaitAfter(0.150 + Period, 0.154 + Period, 60), 9);
+    }
+
+    [Fact]
     public void Without_a_rate_nothing_waits()
     {
         var schedule = new FrameSchedule();

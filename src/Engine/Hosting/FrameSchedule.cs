@@ -17,6 +17,16 @@ public sealed class FrameSchedule
     /// <summary>When the next frame is due, on the clock the caller passes in.</summary>
     public double NextDue { get; private set; }
 
+    /// <summary>
+    /// The next frame is due a period after <paramref name="now"/>, whatever came before: time given
+    /// to other work (the host's spare time) is not made up.
+    /// </summary>
+    public void Restart(double now, int rate)
+    {
+        started = true;
+        NextDue = now + (rate > 0 ? 1.0 / rate : 0);
+    }
+
     /// <summary>After a whole frame: the seconds to wait before the next one (0: at once).</summary>
     /// <param name="startedAt">When the frame just drawn started.</param>
     /// <param name="now">Now, when it is on screen.</param>
