@@ -33,25 +33,22 @@ internal static class DeadEnd
         // Each pile top first, face-up cards before face-down ones.
         Span<byte> cards = stackalloc byte[7 * PileCards];
         Span<byte> size = stackalloc byte[7];
-        // A pile's walk depends only on what is known of its own cards: it is walked again only
-        // when that changed.
-        Span<ulong> pileMask = stackalloc ulong[7];
+        // A pile's walk depends only on what is known of the cards it reached (down to the first
+        // that cannot leave): it is walked again only when that changed.
         Span<ulong> seen = stackalloc ulong[21];
         seen.Fill(ulong.MaxValue);
         bool empty = false;
         for (int p = 0; p < 7; p++)
         {
             int d = s.Down[p], u = s.UpLen[p], b = p * PileCards;
-            ulong pm = 0;
             for (int k = 0; k < u; k++)
-                pm |= 1UL << (cards[b + k] = (byte)s.UpCard(p, u - 1 - k));
+                cards[b + k] = (byte)s.UpCard(p, u - 1 - k);
             for (int k = 0; k < d; k++)
-                pm |= 1UL << (cards[b + u + k] = (byte)s.HiddenCard(p, d - 1 - k));
-            pileMask[p] = pm;
+                cards[b + u + k] = (byte)s.HiddenCard(p, d - 1 - k);
             size[p] = (byte)(d + u);
             empty |= d + u == 0;
         }
-        uint baseReach = byReach ? BaseReach(s) : 0;
+        uint reachAt = byReach ? BaseReach(s) : 0; // talon indices
         ulong lastLeave = ulong.MaxValue;
         ulong reach = byReach ? 0 : talon;
 
@@ -65,14 +62,16 @@ internal static class DeadEnd
                 // The fixpoint is the same in any order of updates; fresher sets only get there sooner.
                 if (p != 0)
                     onward = Onward(top, empty);
-                ulong pm = pileMask[p], on1 = onward & pm, up1 = up & pm, can1 = CanGoUp(up) & pm;
-                if (on1 == seen[p] && up1 == seen[7 + p] && can1 == seen[14 + p])
+                ulong reached = seen[14 + p];
+                if ((onward & reached) == seen[p] && (up & reached) == seen[7 + p])
                     continue;
                 int n = size[p], u = s.UpLen[p], b = p * PileCards;
                 bool g = true; // everything above the card could leave
+                reached = 0;
                 for (int k = 0; k < n; k++)
                 {
                     ulong bit = 1UL << cards[b + k];
+                    reached |= bit;
                     if (g)
                     {
                         top |= bit;
@@ -87,18 +86,23 @@ internal static class DeadEnd
                         break;
                 }
                 empty |= g;
-                // What the walk itself put up is taken as known: whatever that lets cards over it
-                // do is found by the closure below, which changes what the next check sees.
-                seen[p] = on1;
-                seen[7 + p] = up & pm;
-                seen[14 + p] = CanGoUp(up) & pm;
+                // What the walk itself put up is taken as known: whatever that lets the cards it
+                // uncovered do is found by the closure below, which changes what the next check sees.
+                seen[p] = onward & reached;
+                seen[7 + p] = up & reached;
+                seen[14 + p] = reached;
+                Close(ref up, ref top, reach, empty);
+                if (up == All)
+                    return true;
             }
             if (byReach)
             {
                 ulong leaving = (CanGoUp(up) | onward) & talon;
                 if (leaving != lastLeave)
                 {
-                    reach = ReachCards(s, baseReach, TalonMask(s, leaving));
+                    // More cards that could leave only add to what is reached: go on from there.
+                    reachAt = ReachIndices(s, reachAt, TalonMask(s, leaving));
+                    reach = CardsAt(s, reachAt);
                     lastLeave = leaving;
                 }
             }
@@ -106,15 +110,7 @@ internal static class DeadEnd
             // that a chain across piles takes one pass instead of one per card: a card that could
             // be uncovered (or reached in the talon) goes up once the card under it could; talon
             // cards could be put on a pile, and cards that could go up could come back down.
-            while (true)
-            {
-                ulong nextUp = up | ((top | reach) & CanGoUp(up));
-                ulong nextTop = top | ((reach | nextUp) & Onward(top, empty));
-                if (nextUp == up && nextTop == top)
-                    break;
-                up = nextUp;
-                top = nextTop;
-            }
+            Close(ref up, ref top, reach, empty);
             if (up == All)
                 return true;
             if (up == oldUp && top == oldTop && empty == oldEmpty)
@@ -123,6 +119,20 @@ internal static class DeadEnd
     }
 
     private const int PileCards = 64; // any pile a position may hold
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Close(ref ulong up, ref ulong top, ulong reach, bool empty)
+    {
+        while (true)
+        {
+            ulong nextUp = up | ((top | reach) & CanGoUp(up));
+            ulong nextTop = top | ((reach | nextUp) & Onward(top, empty));
+            if (nextUp == up && nextTop == top)
+                return;
+            up = nextUp;
+            top = nextTop;
+        }
+    }
 
     /// <summary>
     /// Draw three: the talon cards that could ever be the playable waste card, as a superset. A card
@@ -133,7 +143,7 @@ internal static class DeadEnd
     /// and leave, or when enough cards drawn before it could leave to shift it onto every third.
     /// </summary>
     internal static ulong Reachable(SolverState s, ulong canLeave) =>
-        ReachCards(s, BaseReach(s), TalonMask(s, canLeave));
+        CardsAt(s, ReachIndices(s, BaseReach(s), TalonMask(s, canLeave)));
 
     /// <summary>Talon indices that touches reach now, or that are every third or the last.</summary>
     private static uint BaseReach(SolverState s)
@@ -155,7 +165,7 @@ internal static class DeadEnd
         return m;
     }
 
-    private static ulong ReachCards(SolverState s, uint reach, uint leave)
+    private static uint ReachIndices(SolverState s, uint reach, uint leave)
     {
         int len = s.TalonLen;
         while (true)
@@ -167,19 +177,23 @@ internal static class DeadEnd
                 // third is (i + 1) % 3
                 if (before >= third)
                     reach |= 1u << i;
-                if (((reach & leave) >> i & 1) != 0)
-                    before++;
+                before += (int)((reach & leave) >> i & 1);
             }
-            for (int i = len - 2; i >= 0; i--)
-                if (((reach & leave) >> (i + 1) & 1) != 0)
-                    reach |= 1u << i;
+            // A card comes up when the one drawn after it could come up and leave.
+            uint next;
+            while ((next = reach | (reach & leave) >> 1) != reach)
+                reach = next;
             if (reach == old)
-                break;
+                return reach;
         }
+    }
+
+    /// <summary>The talon cards at the indices in <paramref name="indices"/>.</summary>
+    private static ulong CardsAt(SolverState s, uint indices)
+    {
         ulong cards = 0;
-        for (int i = 0; i < len; i++)
-            if ((reach >> i & 1) != 0)
-                cards |= 1UL << s.Talon[i];
+        for (; indices != 0; indices &= indices - 1)
+            cards |= 1UL << s.Talon[System.Numerics.BitOperations.TrailingZeroCount(indices)];
         return cards;
     }
 
