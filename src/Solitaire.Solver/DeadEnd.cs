@@ -65,25 +65,30 @@ internal static class DeadEnd
                 ulong reached = seen[14 + p];
                 if ((onward & reached) == seen[p] && (up & reached) == seen[7 + p])
                     continue;
-                int n = size[p], u = s.UpLen[p], b = p * PileCards;
+                int n = size[p], u = s.UpLen[p], k = 0;
+                ref byte pile = ref cards[p * PileCards];
                 bool g = true; // everything above the card could leave
                 reached = 0;
-                for (int k = 0; k < n; k++)
+                // A face-up card takes the cards on it along; a face-down one leaves on its own,
+                // so once one cannot leave, none under it can.
+                for (; k < u; k++)
                 {
-                    ulong bit = 1UL << cards[b + k];
+                    ulong bit = 1UL << Unsafe.Add(ref pile, k);
                     reached |= bit;
                     if (g)
                     {
                         top |= bit;
                         up |= bit & CanGoUp(up);
                     }
-                    bool on = (onward & bit) != 0;
-                    // A face-up card takes the cards on it along; a face-down one leaves on its own,
-                    // so once one cannot leave, none under it can.
-                    if (k < u)
-                        g = on || (g && (up & bit) != 0);
-                    else if (!(g = g && (on || (up & bit) != 0)))
-                        break;
+                    g = (onward & bit) != 0 || (g && (up & bit) != 0);
+                }
+                for (; k < n && g; k++)
+                {
+                    ulong bit = 1UL << Unsafe.Add(ref pile, k);
+                    reached |= bit;
+                    top |= bit;
+                    up |= bit & CanGoUp(up);
+                    g = ((onward | up) & bit) != 0;
                 }
                 empty |= g;
                 // What the walk itself put up is taken as known: whatever that lets the cards it
