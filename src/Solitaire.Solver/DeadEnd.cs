@@ -30,24 +30,13 @@ internal static class DeadEnd
         int len = s.TalonLen;
         for (int i = 0; i < len; i++)
             talon |= 1UL << s.Talon[i];
-        // Each pile top first, face-up cards before face-down ones.
-        Span<byte> cards = stackalloc byte[7 * PileCards];
-        Span<byte> size = stackalloc byte[7];
         // A pile's walk depends only on what is known of the cards it reached (down to the first
         // that cannot leave): it is walked again only when that changed.
         Span<ulong> seen = stackalloc ulong[21];
         seen.Fill(ulong.MaxValue);
         bool empty = false;
         for (int p = 0; p < 7; p++)
-        {
-            int d = s.Down[p], u = s.UpLen[p], b = p * PileCards;
-            for (int k = 0; k < u; k++)
-                cards[b + k] = (byte)s.UpCard(p, u - 1 - k);
-            for (int k = 0; k < d; k++)
-                cards[b + u + k] = (byte)s.HiddenCard(p, d - 1 - k);
-            size[p] = (byte)(d + u);
-            empty |= d + u == 0;
-        }
+            empty |= s.Down[p] + s.UpLen[p] == 0;
         uint reachAt = byReach ? BaseReach(s) : 0; // talon indices
         ulong lastLeave = ulong.MaxValue;
         ulong reach = byReach ? 0 : talon;
@@ -65,15 +54,17 @@ internal static class DeadEnd
                 ulong reached = seen[14 + p];
                 if ((onward & reached) == seen[p] && (up & reached) == seen[7 + p])
                     continue;
-                int n = size[p], u = s.UpLen[p], k = 0;
-                ref byte pile = ref cards[p * PileCards];
+                // Each pile top first, face-up cards before face-down ones.
+                int u = s.UpLen[p];
+                ref byte run = ref s.Up[p * SolverState.MaxRun];
+                ReadOnlySpan<byte> down = s.FaceDownTopFirst(p);
                 bool g = true; // everything above the card could leave
                 reached = 0;
                 // A face-up card takes the cards on it along; a face-down one leaves on its own,
                 // so once one cannot leave, none under it can.
-                for (; k < u; k++)
+                for (int k = u - 1; k >= 0; k--)
                 {
-                    ulong bit = 1UL << Unsafe.Add(ref pile, k);
+                    ulong bit = 1UL << Unsafe.Add(ref run, k);
                     reached |= bit;
                     if (g)
                     {
@@ -82,9 +73,9 @@ internal static class DeadEnd
                     }
                     g = (onward & bit) != 0 || (g && (up & bit) != 0);
                 }
-                for (; k < n && g; k++)
+                for (int k = 0; k < down.Length && g; k++)
                 {
-                    ulong bit = 1UL << Unsafe.Add(ref pile, k);
+                    ulong bit = 1UL << down[k];
                     reached |= bit;
                     top |= bit;
                     up |= bit & CanGoUp(up);
@@ -122,8 +113,6 @@ internal static class DeadEnd
                 return false;
         }
     }
-
-    private const int PileCards = 64; // any pile a position may hold
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Close(ref ulong up, ref ulong top, ulong reach, bool empty)

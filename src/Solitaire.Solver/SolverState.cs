@@ -15,6 +15,7 @@ internal sealed class SolverState
 
     public readonly int Draw;
     private readonly byte[][] hidden = new byte[7][];
+    private readonly byte[][] hiddenTopFirst = new byte[7][];
     public readonly byte[] Down = new byte[7];
     public readonly byte[] Up = new byte[7 * MaxRun];
     public readonly byte[] UpLen = new byte[7];
@@ -40,6 +41,7 @@ internal sealed class SolverState
         {
             hidden[p] = [.. position.FaceDown[p].Select(c => (byte)c)];
             Down[p] = (byte)hidden[p].Length;
+            hiddenTopFirst[p] = [.. hidden[p].Reverse()];
             IReadOnlyList<int> run = position.FaceUp[p];
             for (int i = 0; i < run.Count; i++)
                 Up[p * MaxRun + i] = (byte)run[i];
@@ -62,6 +64,9 @@ internal sealed class SolverState
     public int FoundCount => Found[0] + Found[1] + Found[2] + Found[3];
     public bool IsWon => FoundCount == 52;
     public int HiddenCard(int pile, int index) => hidden[pile][index];
+
+    /// <summary>The face-down cards of a pile, the top one first.</summary>
+    public ReadOnlySpan<byte> FaceDownTopFirst(int pile) => hiddenTopFirst[pile].AsSpan(hiddenTopFirst[pile].Length - Down[pile]);
     public int UpCard(int pile, int index) => Up[pile * MaxRun + index];
     public int TopCard(int pile) => UpLen[pile] == 0 ? -1 : Up[pile * MaxRun + UpLen[pile] - 1];
     public int PileSize(int pile) => Down[pile] + UpLen[pile];
