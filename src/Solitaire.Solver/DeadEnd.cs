@@ -198,7 +198,7 @@ internal static class DeadEnd
     /// <summary>Cards that could be put on a pile: a parent (next rank, other colour) could lie on
     /// top, or, for kings, a pile could be empty.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static ulong Onward(ulong top, bool empty)
+    internal static ulong Onward(ulong top, bool empty)
     {
         // Suits 0 and 2 are black, 1 and 3 red; a parent's bit one rank lower is its child's.
         ulong black = ((top | top >> 26) & Block) >> 1;

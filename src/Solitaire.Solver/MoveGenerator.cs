@@ -83,13 +83,19 @@ internal static class MoveGenerator
         Span<sbyte> pileOfTop = stackalloc sbyte[52];
         pileOfTop.Fill(-1);
         int firstEmpty = -1;
+        ulong tops = 0;
         for (int p = 6; p >= 0; p--)
         {
             if (s.UpLen[p] > 0)
-                pileOfTop[s.Up[p * SolverState.MaxRun + s.UpLen[p] - 1]] = (sbyte)p;
+            {
+                int top = s.Up[p * SolverState.MaxRun + s.UpLen[p] - 1];
+                pileOfTop[top] = (sbyte)p;
+                tops |= 1UL << top;
+            }
             else if (s.Down[p] == 0)
                 firstEmpty = p;
         }
+        ulong placeable = DeadEnd.Onward(tops, firstEmpty >= 0); // cards with somewhere to go
         Span<int> targets = stackalloc int[2];
         // Tableau to foundation and tableau to tableau.
         for (int p = 0; p < 7; p++)
@@ -108,6 +114,8 @@ internal static class MoveGenerator
             for (int i = 0; i < len && toPiles; i++)
             {
                 int c = s.Up[b + i];
+                if ((placeable >> c & 1) == 0)
+                    continue;
                 if (needTop >= 0 && !Cards.FitsOn(c, needTop))
                     continue;
                 bool whole = i == 0;
@@ -149,7 +157,7 @@ internal static class MoveGenerator
             if (need == 0 && s.FitsFoundation(c))
                 Add(s, need, buf, at, scores, ref n, new SolverMove { Kind = MoveKind.TalonToFoundation, TalonIndex = (byte)i, To = (byte)Cards.Suit(c), Touches = (byte)touches },
                     110 - touches * TouchCost);
-            int nt = Targets(c, pileOfTop, firstEmpty, targets);
+            int nt = (placeable >> c & 1) != 0 ? Targets(c, pileOfTop, firstEmpty, targets) : 0;
             for (int k = 0; k < nt; k++)
                 Add(s, need, buf, at, scores, ref n, new SolverMove { Kind = MoveKind.TalonToTableau, TalonIndex = (byte)i, To = (byte)targets[k], Touches = (byte)touches },
                     100 - touches * TouchCost);
