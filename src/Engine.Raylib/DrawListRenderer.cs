@@ -20,6 +20,7 @@ internal sealed class DrawListRenderer
         this.font = font;
         changes = new ChangedBox(TextBox);
         coverChanges = new ChangedBox(TextBox);
+        fadeChanges = new ChangedBox(TextBox);
     }
 
     private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColorBufferBit = 0x4000;
@@ -77,6 +78,16 @@ internal sealed class DrawListRenderer
             DrawAll(list, null);
             return null;
         }
+        var fade = FadingCover(list, w, h);
+        if (fade > 0 && fade == lastFade && list.Commands[fade] != lastFadeCommand)
+        {
+            lastFadeCommand = list.Commands[fade];
+            RenderUnderFade(list, w, h, fade);
+            return null;
+        }
+        lastFade = fade;
+        lastFadeCommand = fade > 0 ? list.Commands[fade] : default;
+        fadeKept = false;
         var dirty = changes.Next(list, font.LoadCount, EnsureCanvas(w, h));
         (int X0, int Y0, int X1, int Y1) box = default;
         if (dirty is { } d)
@@ -115,6 +126,66 @@ internal sealed class DrawListRenderer
             Rlgl.BindFramebuffer(Framebuffer, 0);
         }
         return part ? (gx0, gy0, gx1 - gx0, gy1 - gy0) : null;
+    }
+
+    // A translucent cover of the whole window that changes from frame to frame (the loading screen
+    // fading out) would have every frame drawn whole: the picture under it is kept in the buffer
+    // instead, and each frame copies it to the window and draws only the cover and what is over it.
+    private int lastFade;
+    private DrawCommand lastFadeCommand;
+    // The buffer holds the picture under the fading cover (not the whole last frame).
+    private bool fadeKept;
+    private readonly ChangedBox fadeChanges;
+
+    private void RenderUnderFade(DrawList list, int w, int h, int fade)
+    {
+        var lost = EnsureCanvas(w, h) || !fadeKept;
+        changes.Forget();
+        fadeKept = true;
+        if (fadeChanges.Next(list, font.LoadCount, lost, to: fade) is { } d)
+        {
+            var x0 = Math.Max(0, (int)MathF.Floor(d.XMin) - 2);
+            var y0 = Math.Max(0, (int)MathF.Floor(d.YMin) - 2);
+            var x1 = Math.Min(w, (int)MathF.Ceiling(d.XMax) + 2);
+            var y1 = Math.Min(h, (int)MathF.Ceiling(d.YMax) + 2);
+            if (x1 > x0 && y1 > y0)
+            {
+                RL.BeginTextureMode(canvas);
+                region = new RectF(x0, y0, x1 - x0, y1 - y0);
+                scissor = null;
+                ApplyScissor(null);
+                RL.ClearBackground(ToRaylib(list.ClearColor with { A = 1f }));
+                DrawAll(list, region, 0, fade);
+                RL.EndScissorMode();
+                region = null;
+                RL.EndTextureMode();
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, canvas.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, w, h, 0, 0, w, h, (int)ColorBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
+        DrawAll(list, null, fade, list.Commands.Count);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>
+    /// The index of the last translucent, unclipped, unrotated rectangle over the whole window; 0
+    /// when there is none.
+    /// </summary>
+    internal static int FadingCover(DrawList list, int w, int h)
+    {
+        var items = list.Commands;
+        for (var i = items.Count - 1; i > 0; i--)
+        {
+            var c = items[i];
+            if (c.Kind != DrawKind.Rect || c.Color.A >= 1f || c.Color.A <= 0f || c.Clip != null) continue;
+            if (c.P0.Y != c.P1.Y || c.P1.X != c.P2.X || c.P2.Y != c.P3.Y || c.P3.X != c.P0.X) continue;
+            var b = c.Bounds;
+            if (b.XMin <= 0 && b.YMin <= 0 && b.XMax >= w && b.YMax >= h) return i;
+        }
+        return 0;
     }
 
     // The back buffer holds the last frame drawn over the cover (nothing swapped it since).
@@ -226,10 +297,12 @@ internal sealed class DrawListRenderer
         return 0;
     }
 
-    private void DrawAll(DrawList list, RectF? only)
+    private void DrawAll(DrawList list, RectF? only) => DrawAll(list, only, hidden, list.Commands.Count);
+
+    private void DrawAll(DrawList list, RectF? only, int start, int end)
     {
         scissor = null;
-        for (var i = hidden; i < list.Commands.Count; i++)
+        for (var i = start; i < end; i++)
         {
             var c = list.Commands[i];
             if (only is { } r && (changes.BoundsOf(c) is not { } b || !Overlaps(b, r))) continue;

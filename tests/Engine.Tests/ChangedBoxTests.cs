@@ -66,6 +66,16 @@ public class ChangedBoxTests
         Assert.Equal(new RectF(0, 0, 100, 200), changes.Next(List(Back, Sprite(70, 0), A, Back, B), fontLoads: 1, pictureLost: false, from: 3));
     }
 
+    [Fact]
+    public void UnderATranslucentCoverOnlyThePictureBelowCounts()
+    {
+        var changes = new ChangedBox(Glyphs);
+        changes.Next(List(Back, A, Back, B), fontLoads: 1, pictureLost: false, to: 2);
+        // What lies over the cover (B) is drawn every frame anyway.
+        Assert.Null(changes.Next(List(Back, A, Back, Sprite(70, 0)), fontLoads: 1, pictureLost: false, to: 2));
+        Assert.Equal(new RectF(10, 0, 80, 30), changes.Next(List(Back, Sprite(70, 0), Back, B), fontLoads: 1, pictureLost: false, to: 2));
+    }
+
     // The frame before (none, or a list with the font's reload count then), whether the picture was then
     // drawn elsewhere, and the frame that must be drawn whole.
     public static TheoryData<string, DrawList?, int, bool, DrawList> Redraws => new()

@@ -17,6 +17,7 @@ internal sealed class ChangedBox(TextBounds textBox)
     private int lastWidth, lastHeight;
     private int lastFontLoads;
     private int lastFrom;
+    private int lastTo;
     private Color lastClear;
 
     /// <summary>
@@ -24,16 +25,18 @@ internal sealed class ChangedBox(TextBounds textBox)
     /// trusted), null when nothing changed; then remembers the list. <paramref name="fontLoads"/> counts
     /// the font's reloads (new glyphs may move every text); <paramref name="pictureLost"/> says the kept
     /// picture is gone. Only the commands from <paramref name="from"/> on are drawn (those before lie
-    /// under an opaque cover of the whole screen); a cover that moved in the list changes everything.
+    /// under an opaque cover of the whole screen), and only those before <paramref name="to"/> when
+    /// given (the picture under a translucent cover); a cover that moved in the list changes everything.
     /// </summary>
-    public RectF? Next(DrawList list, int fontLoads, bool pictureLost, int from = 0)
+    public RectF? Next(DrawList list, int fontLoads, bool pictureLost, int from = 0, int to = int.MaxValue)
     {
         int w = list.ScreenWidth, h = list.ScreenHeight;
         bool full = pictureLost || lastCount < 0 || w != lastWidth || h != lastHeight
-            || fontLoads != lastFontLoads || list.ClearColor != lastClear || from != lastFrom;
-        var box = full ? new RectF(0, 0, w, h) : Changed(list, from);
+            || fontLoads != lastFontLoads || list.ClearColor != lastClear || from != lastFrom || to != lastTo;
+        var box = full ? new RectF(0, 0, w, h) : Changed(list, from, to);
         Remember(list, fontLoads);
         lastFrom = from;
+        lastTo = to;
         return box;
     }
 
@@ -70,11 +73,11 @@ internal sealed class ChangedBox(TextBounds textBox)
         lastClear = list.ClearColor;
     }
 
-    private RectF? Changed(DrawList list, int from)
+    private RectF? Changed(DrawList list, int from, int to)
     {
         RectF? box = null;
         var items = list.Commands;
-        var n = Math.Max(items.Count, lastCount);
+        var n = Math.Min(to, Math.Max(items.Count, lastCount));
         for (var i = from; i < n; i++)
         {
             bool mine = i < items.Count, old = i < lastCount;
