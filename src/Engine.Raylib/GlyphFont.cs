@@ -22,7 +22,8 @@ internal sealed unsafe class GlyphFont : ITextMeasurer, IDisposable
     private bool ownsFont;
     private bool dirty = true;
 
-    public GlyphFont(string? path, IEnumerable<string> startTexts)
+    /// <param name="startTexts">Read on a worker: every character in them is rasterised at start.</param>
+    public GlyphFont(string? path, Func<IEnumerable<string>> startTexts)
     {
         this.path = path;
         for (var c = 0x20; c <= 0x7E; c++) wanted.Add(c);
@@ -34,13 +35,41 @@ internal sealed unsafe class GlyphFont : ITextMeasurer, IDisposable
         // small and ready first; the whole start set (every language's texts, CJK too) follows and
         // takes its place as soon as it is done, so the first frame waits only for the small one.
         basic = wanted.Order().ToArray();
-        foreach (var t in startTexts) AddRunes(t);
-        var codepoints = wanted.Order().ToArray();
-        preparedFor = codepoints.Length;
+        // The start texts (the whole localisation table) are read and gathered on a worker too.
+        startSet = Task.Run(() => StartSet(basic, startTexts));
         var data = Task.Run(FontBytes);
-        preparing = data.ContinueWith(t => t.Result is { } d ? Rasterise(d, codepoints) : null, TaskScheduler.Default);
-        if (basic.Length < codepoints.Length)
-            preparingBasic = data.ContinueWith(t => t.Result is { } d ? Rasterise(d, basic) : null, TaskScheduler.Default);
+        preparing = Task.WhenAll(data, startSet)
+            .ContinueWith(_ => data.Result is { } d ? Rasterise(d, startSet.Result) : null, TaskScheduler.Default);
+        preparingBasic = data.ContinueWith(t => t.Result is { } d ? Rasterise(d, basic) : null, TaskScheduler.Default);
+    }
+
+    private readonly Task<int[]> startSet;
+    private bool startSetTaken;
+
+    private static int[] StartSet(int[] basic, Func<IEnumerable<string>> texts)
+    {
+        var set = new HashSet<int>(basic);
+        try
+        {
+            foreach (var t in texts())
+                foreach (var r in t.EnumerateRunes())
+                    if (r.Value >= 0x20) set.Add(r.Value);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[Raylib] start texts unreadable ({e.Message}); their characters load when shown");
+        }
+        return set.Order().ToArray();
+    }
+
+    // The start set joins what is wanted once it is gathered (long before the first text asks).
+    private void TakeStartSet()
+    {
+        if (startSetTaken) return;
+        startSetTaken = true;
+        var set = startSet.GetAwaiter().GetResult();
+        wanted.UnionWith(set);
+        preparedFor = set.Length;
     }
 
     // Glyph bitmaps and their atlas made off the render thread, waiting for their texture.
@@ -139,6 +168,7 @@ internal sealed unsafe class GlyphFont : ITextMeasurer, IDisposable
     /// <summary>Makes sure every character of the text has a glyph, loading again when needed.</summary>
     public void Ensure(string text)
     {
+        TakeStartSet();
         foreach (var r in text.EnumerateRunes())
         {
             if (r.Value < 0x20 || index.ContainsKey(r.Value)) continue;
@@ -176,14 +206,9 @@ internal sealed unsafe class GlyphFont : ITextMeasurer, IDisposable
         return bytes;
     }
 
-    private void AddRunes(string text)
-    {
-        foreach (var r in text.EnumerateRunes())
-            if (r.Value >= 0x20) wanted.Add(r.Value);
-    }
-
     private void Load()
     {
+        TakeStartSet();
         dirty = false;
         // Quads of the old atlas may still sit in the batch.
         Rlgl.DrawRenderBatchActive();

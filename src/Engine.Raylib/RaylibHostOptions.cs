@@ -12,8 +12,11 @@ public sealed record RaylibHostOptions
     public string AssetsRoot { get; init; } = "assets";
     /// <summary>The .otf/.ttf file of the text font; null or missing: Raylib's built-in font.</summary>
     public string? FontPath { get; init; }
-    /// <summary>Texts whose characters the font loads at start (the localisation table, fixed labels).</summary>
-    public IReadOnlyList<string> StartTexts { get; init; } = [];
+    /// <summary>
+    /// Texts whose characters the font loads at start (the localisation table, fixed labels): read
+    /// on a worker while the window opens.
+    /// </summary>
+    public Func<IEnumerable<string>> StartTexts { get; init; } = () => [];
     /// <summary>Pictures the first frame draws: decoded while the window opens.</summary>
     public IReadOnlyList<string> FirstTextures { get; init; } = [];
     /// <summary>

@@ -18,11 +18,9 @@ var (guessedWidth, guessedHeight) = DesktopOptions.GuessWindow(args);
 // frame finds it loaded and compiled.
 if (!DesktopOptions.AsksForHelp(args)) _ = Task.Run(() => GameScene.WarmUpLoading(assets, guessedWidth, guessedHeight));
 var faceCheck = Task.Run(() => CardFaces.Problem(new ResourceStore { Root = assets }));
-var display = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
-var preparing = Task.Run(() => Startup.Prepare(args, assets, verboseByEnvironment, faceCheck, display.Task, earlyLines));
-// Without a display or OpenGL, Raylib would end the process instead of failing.
-var displayProblem = !X11Display.IsAvailable() ? X11Display.Missing : !X11Display.HasOpenGl() ? X11Display.NoOpenGl : null;
-display.SetResult(displayProblem);
+// Without a display or OpenGL, Raylib would end the process instead of failing: a worker asks first.
+var display = Task.Run(() => !X11Display.IsAvailable() ? X11Display.Missing : !X11Display.HasOpenGl() ? X11Display.NoOpenGl : null);
+var preparing = Task.Run(() => Startup.Prepare(args, assets, verboseByEnvironment, faceCheck, display, earlyLines));
 
 var localization = Path.Combine(assets, "Localization.csv");
 var windowOptions = new RaylibHostOptions
@@ -35,9 +33,10 @@ var windowOptions = new RaylibHostOptions
     // The loading screen shows the logo alone, which has a small picture of its own.
     FirstTextures = [Path.Combine(assets, "Texture", "Logo.png")],
     PrefetchTextures = Directory.Exists(Path.Combine(assets, "Texture")) ? Directory.GetFiles(Path.Combine(assets, "Texture"), "*.png") : [],
-    StartTexts = [.. DemoScene.Texts, File.Exists(localization) ? File.ReadAllText(localization) : ""],
+    StartTexts = () => [.. DemoScene.Texts, File.Exists(localization) ? File.ReadAllText(localization) : ""],
 };
 string? windowFailure = null;
+var displayProblem = display.GetAwaiter().GetResult();
 // A run that only prints its help opens no window.
 var opened = displayProblem != null || DesktopOptions.AsksForHelp(args) ? null : OpenWindow(windowOptions, out windowFailure);
 // Started once the window is open, not before: meanwhile it would slow the window's opening.
