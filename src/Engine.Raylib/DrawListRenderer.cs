@@ -90,27 +90,12 @@ internal sealed class DrawListRenderer
         fadeKept = false;
         var dirty = changes.Next(list, font.LoadCount, EnsureCanvas(w, h));
         (int X0, int Y0, int X1, int Y1) box = default;
-        if (dirty is { } d)
+        if (dirty is { } d && PixelBox(d, w, h) is { } b)
         {
-            // Whole pixels, a little wider than the boxes for the soft edges of filtered textures.
-            var x0 = Math.Max(0, (int)MathF.Floor(d.XMin) - 2);
-            var y0 = Math.Max(0, (int)MathF.Floor(d.YMin) - 2);
-            var x1 = Math.Min(w, (int)MathF.Ceiling(d.XMax) + 2);
-            var y1 = Math.Min(h, (int)MathF.Ceiling(d.YMax) + 2);
-            if (x1 > x0 && y1 > y0)
-            {
-                box = (x0, y0, x1, y1);
-                var r = new RectF(x0, y0, x1 - x0, y1 - y0);
-                RL.BeginTextureMode(canvas);
-                region = r;
-                scissor = null;
-                ApplyScissor(null);
-                RL.ClearBackground(ToRaylib(list.ClearColor with { A = 1f }));
-                DrawAll(list, r);
-                RL.EndScissorMode();
-                region = null;
-                RL.EndTextureMode();
-            }
+            box = b;
+            RL.BeginTextureMode(canvas);
+            DrawRegion(list, b, clear: true, hidden, list.Commands.Count);
+            RL.EndTextureMode();
         }
         // The buffer to the window as it is: rows and columns match, so a plain copy does. Both are
         // drawn top row first, which GL keeps as its last row.
@@ -142,24 +127,11 @@ internal sealed class DrawListRenderer
         var lost = EnsureCanvas(w, h) || !fadeKept;
         changes.Forget();
         fadeKept = true;
-        if (fadeChanges.Next(list, font.LoadCount, lost, to: fade) is { } d)
+        if (fadeChanges.Next(list, font.LoadCount, lost, to: fade) is { } d && PixelBox(d, w, h) is { } b)
         {
-            var x0 = Math.Max(0, (int)MathF.Floor(d.XMin) - 2);
-            var y0 = Math.Max(0, (int)MathF.Floor(d.YMin) - 2);
-            var x1 = Math.Min(w, (int)MathF.Ceiling(d.XMax) + 2);
-            var y1 = Math.Min(h, (int)MathF.Ceiling(d.YMax) + 2);
-            if (x1 > x0 && y1 > y0)
-            {
-                RL.BeginTextureMode(canvas);
-                region = new RectF(x0, y0, x1 - x0, y1 - y0);
-                scissor = null;
-                ApplyScissor(null);
-                RL.ClearBackground(ToRaylib(list.ClearColor with { A = 1f }));
-                DrawAll(list, region, 0, fade);
-                RL.EndScissorMode();
-                region = null;
-                RL.EndTextureMode();
-            }
+            RL.BeginTextureMode(canvas);
+            DrawRegion(list, b, clear: true, 0, fade);
+            RL.EndTextureMode();
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(ReadFramebuffer, canvas.Id);
@@ -201,21 +173,35 @@ internal sealed class DrawListRenderer
         changes.Forget();
         var dirty = coverChanges.Next(list, font.LoadCount, !coverKept, hidden);
         coverKept = true;
-        if (dirty is not { } d) return (0, 0, 0, 0);
+        if (dirty is not { } d || PixelBox(d, w, h) is not { } b) return (0, 0, 0, 0);
+        // The cover itself is the first command drawn: opaque over the whole window, it paints the box anew.
+        DrawRegion(list, b, clear: false, hidden, list.Commands.Count);
+        Rlgl.DrawRenderBatchActive();
+        return (b.X0, h - b.Y1, b.X1 - b.X0, b.Y1 - b.Y0);
+    }
+
+    // Whole pixels, a little wider than the box for the soft edges of filtered textures; null when
+    // nothing of it is on screen.
+    private static (int X0, int Y0, int X1, int Y1)? PixelBox(RectF d, int w, int h)
+    {
         var x0 = Math.Max(0, (int)MathF.Floor(d.XMin) - 2);
         var y0 = Math.Max(0, (int)MathF.Floor(d.YMin) - 2);
         var x1 = Math.Min(w, (int)MathF.Ceiling(d.XMax) + 2);
         var y1 = Math.Min(h, (int)MathF.Ceiling(d.YMax) + 2);
-        if (x1 <= x0 || y1 <= y0) return (0, 0, 0, 0);
-        // The cover itself is the first command drawn: opaque over the whole window, it paints the box anew.
-        region = new RectF(x0, y0, x1 - x0, y1 - y0);
+        return x1 > x0 && y1 > y0 ? (x0, y0, x1, y1) : null;
+    }
+
+    // The commands from start to end that touch the box, scissored to it, in the target bound now.
+    private void DrawRegion(DrawList list, (int X0, int Y0, int X1, int Y1) box, bool clear, int start, int end)
+    {
+        var r = new RectF(box.X0, box.Y0, box.X1 - box.X0, box.Y1 - box.Y0);
+        region = r;
         scissor = null;
         ApplyScissor(null);
-        DrawAll(list, region);
+        if (clear) RL.ClearBackground(ToRaylib(list.ClearColor with { A = 1f }));
+        DrawAll(list, r, start, end);
         RL.EndScissorMode();
         region = null;
-        Rlgl.DrawRenderBatchActive();
-        return (x0, h - y1, x1 - x0, y1 - y0);
     }
 
     /// <summary>

@@ -21,6 +21,9 @@ public sealed class RaylibHost : IDisposable
     private const double PollingSleepSeconds = 0.25;
     // A wait at least this long may carry a piece of spare work (each takes up to ~50 ms).
     private const double SpareWorkSeconds = 0.1;
+    // Pieces of put-off work (DoSpareWork) start while at least this much of an offered spare time
+    // is left, or as much as the longest piece took.
+    private const double SpareMarginSeconds = 0.05;
     // Shorter waits are not worth a sleep.
     private const double MinSleepSeconds = 0.001;
 
@@ -273,9 +276,6 @@ public sealed class RaylibHost : IDisposable
     }
 
     private readonly FrameSchedule schedule = new();
-    // Pieces of put-off work (DoSpareWork) start while at least this much of an offered spare time
-    // is left, or as much as the longest piece took.
-    private const double SpareMarginSeconds = 0.05;
     private double spareUntil;
     private double longestSpare;
     private double frameStartedAt;
