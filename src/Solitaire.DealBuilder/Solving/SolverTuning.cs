@@ -9,7 +9,7 @@ internal static class SolverTuning
     public static KlondikeSolver Create(int draw, Budget budget)
     {
         var d = new KlondikeSolver(draw, budget.Nodes);
-        return new KlondikeSolver(draw, budget.Nodes)
+        return new KlondikeSolver(draw, budget.Nodes, Env("SOLVER_TABLEBITS", 25))
         {
             TimeLimit = budget.Time,
             NarrowShare = Env("SOLVER_NARROW", d.NarrowShare),
