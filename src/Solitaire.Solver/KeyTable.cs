@@ -15,6 +15,10 @@ internal sealed class KeyTable
     private int bits;
     private static readonly uint[] Reachers = Enumerable.Range(0, 32).Select(SolverState.ReachersOf).ToArray();
 
+    /// <summary>A key's home slot comes from its bits from here up; the bits below may tell apart
+    /// variants of one position that are looked up together.</summary>
+    public const int HomeShift = 20;
+
     public KeyTable(int initialBits, int maxBits, bool wasteMasks = false)
     {
         this.maxBits = Math.Max(initialBits, maxBits);
@@ -30,7 +34,7 @@ internal sealed class KeyTable
     /// <summary>Adds a non-zero key; false when it was already there.</summary>
     public bool Add(ulong key)
     {
-        int i = (int)(key >> 20) & mask;
+        int i = (int)(key >> HomeShift) & mask;
         while (true)
         {
             ulong k = slots[i];
@@ -45,27 +49,50 @@ internal sealed class KeyTable
         return true;
     }
 
-    /// <summary>Whether the key is there (with waste masks: seen with a waste position that reaches
-    /// <paramref name="wastePos"/>).</summary>
-    public bool Contains(ulong key, int wastePos, bool byWaste)
+    /// <summary>Adds <paramref name="owing"/>, the key of a position that owes a follow-up, unless it
+    /// is there or <paramref name="key"/>, the same position owing none, is there (with waste masks:
+    /// either seen with a waste position that reaches <paramref name="wastePos"/>). Both keys share
+    /// their home slot, so one walk answers both; false when the position is not new.</summary>
+    public bool AddOwing(ulong key, ulong owing, int wastePos)
     {
-        int i = (int)(key >> 20) & mask;
+        int i = (int)(owing >> HomeShift) & mask;
+        uint reachers = Reachers[wastePos];
+        int at = -1;
         while (true)
         {
             ulong k = slots[i];
             if (k == 0)
-                return false;
+                break;
             if (k == key)
-                return !byWaste || (wastes![i] & Reachers[wastePos]) != 0;
+            {
+                if (wastes == null || (wastes[i] & reachers) != 0)
+                    return false;
+            }
+            else if (k == owing)
+            {
+                if (wastes == null || (wastes[i] & reachers) != 0)
+                    return false;
+                at = i;
+            }
             i = (i + 1) & mask;
         }
+        if (at >= 0)
+        {
+            wastes![at] |= 1u << wastePos;
+            return true;
+        }
+        slots[i] = owing;
+        if (wastes != null)
+            wastes[i] = 1u << wastePos;
+        Added();
+        return true;
     }
 
     /// <summary>Adds a layout key with a canonical waste position; false when the layout was seen
     /// with a waste position from which touches alone reach this one.</summary>
     public bool Add(ulong key, int wastePos)
     {
-        int i = (int)(key >> 20) & mask;
+        int i = (int)(key >> HomeShift) & mask;
         while (true)
         {
             ulong k = slots[i];
@@ -112,7 +139,7 @@ internal sealed class KeyTable
             ulong k = old[j];
             if (k == 0)
                 continue;
-            int i = (int)(k >> 20) & mask;
+            int i = (int)(k >> HomeShift) & mask;
             while (slots[i] != 0)
                 i = (i + 1) & mask;
             slots[i] = k;

@@ -236,16 +236,22 @@ internal static class MoveGenerator
     }
 
     /// <summary>The key of a position that still owes a follow-up; the pile is named by its top card
-    /// so that the key does not depend on the order of the piles.</summary>
+    /// so that the key does not depend on the order of the piles. The follow-up is written into the
+    /// low bits, one code per follow-up, so that the key has the home slot of the key without it
+    /// (<see cref="KeyTable.HomeShift"/>) and both are found in one walk of the table.</summary>
     internal static ulong KeyWithNeed(SolverState s, ulong key, int need)
     {
         if (need == 0)
             return key;
         int pile = need >> PileShift & 7;
         int top = s.UpLen[pile] == 0 ? 52 + s.Down[pile] : s.TopCard(pile);
-        ulong code = (ulong)(uint)(need & ~(7 << PileShift)) | (ulong)(uint)top << 16;
-        return key ^ SolverState.Mix(code * 0x9E3779B97F4A7C15UL + 77);
+        return key ^ NeedCode(need, top);
     }
+
+    /// <summary>A non-zero code below 2^19, different for every follow-up (the card, the kinds of
+    /// move that pay it) and every top of the pile it names (a card, or 52 + face-down cards).</summary>
+    internal static ulong NeedCode(int need, int top) =>
+        (ulong)(uint)((need & 63) | (need >> 9 & 0x7F) << 6 | top << 13);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool IsEmptyPile(SolverState s, int p) => s.UpLen[p] == 0 && s.Down[p] == 0;

@@ -85,8 +85,8 @@ internal sealed class Search
             // A position that owes a follow-up is the same position without the debt, searched
             // with fewer moves: when that one was seen, so was everything this one leads to.
             ulong keyed = MoveGenerator.KeyWithNeed(state, key, need);
-            bool fresh = !(need != 0 && owner.NeedDominance && table.Contains(key, wastePos, byWaste))
-                && (byWaste ? table.Add(keyed, wastePos) : table.Add(keyed));
+            bool fresh = need != 0 && owner.NeedDominance ? table.AddOwing(key, keyed, wastePos)
+                : byWaste ? table.Add(keyed, wastePos) : table.Add(keyed);
             if (!fresh)
             {
                 state.Undo(m);
