@@ -24,7 +24,8 @@ namespace Orvel.Solver;
 /// </list>
 /// A 64-bit key collision could in theory hide a position; the table holds keys only. Beside the
 /// complete search a narrow one (progress moves only) looks for a quick win, and in draw three the
-/// deal is also tried in draw one: a deal lost there is lost in draw three too.
+/// deal is also tried in draw one: a deal lost there is lost in draw three too, and a
+/// <see cref="BeamSearch"/> looks for deep wins once the quick searches have failed.
 /// </summary>
 public sealed class KlondikeSolver
 {
@@ -68,6 +69,16 @@ public sealed class KlondikeSolver
     public int RelaxedWeight { get; init; } = 3;
     public int FullWeight { get; init; } = 2;
 
+    /// <summary>Turns of the beam search (0 leaves it out; −1, the default, means 1 in draw three and
+    /// none in draw one), its first width, the positions searched before it starts and the positions
+    /// it may search itself. Deals that the other searches decide quickly never see it; once it
+    /// starts, the narrow search ends and the beam takes its turns. It proves nothing, so its share
+    /// is small: a lost deal pays for all of it.</summary>
+    public int BeamWeight { get; init; } = -1;
+    public int BeamWidth { get; init; } = 500;
+    public long BeamStart { get; init; } = 200_000;
+    public long BeamNodes { get; init; } = 600_000;
+
     /// <summary>Draw three: a layout seen with a waste position from which touches alone reach the
     /// current one is not searched again (off only to check the rule).</summary>
     public bool WasteDominance { get; init; } = true;
@@ -95,7 +106,8 @@ public sealed class KlondikeSolver
     /// only, restarted with growing node limits and shuffled ties) that looks for a quick win and
     /// proves nothing; in draw three the same position in draw one, which proves a loss (every
     /// draw-three line can be played in draw one); and the complete search, which finds a win or, by
-    /// exhausting the graph, proves a loss. Each keeps its place between turns, and one that has ended
+    /// exhausting the graph, proves a loss. In draw three a beam search takes the narrow one's turns
+    /// after <see cref="BeamStart"/> positions. Each keeps its place between turns, and one that has ended
     /// gives its turns to the rest. Turns and budget are counted in positions, so the answer and the
     /// count depend only on the position and the settings (unless <see cref="TimeLimit"/> is set).
     /// Safe to call from any thread; a solver keeps no state between solves.
@@ -121,10 +133,13 @@ public sealed class KlondikeSolver
         Search? narrowRun = NarrowWeight >= 0 ? new(this, narrowState, true, nodes, limit, null) : null;
         Search? relaxedRun = draw == 3 && RelaxedWeight > 0 ? new(this, new SolverState(position.WithDraw(1)), false, nodes, long.MaxValue, null) : null;
         Search? fullRun = new(this, new SolverState(position), false, nodes, long.MaxValue, null);
+        int beamWeight = BeamWeight >= 0 ? BeamWeight : draw == 3 ? 1 : 0;
+        BeamSearch? beamRun = null;
+        bool beamDone = beamWeight == 0;
         SolveStatus status = SolveStatus.Undecided;
         List<SolverMove>? path = null;
         while (status == SolveStatus.Undecided && nodes.Value < budget && !limits.OutOfTime(nodes.Value)
-               && (narrowRun != null || relaxedRun != null || fullRun != null))
+               && (narrowRun != null || relaxedRun != null || fullRun != null || !beamDone))
         {
             if (narrowRun != null)
             {
@@ -138,6 +153,26 @@ public sealed class KlondikeSolver
                     narrowRun = null; // the narrow move set proves nothing
                 else if (o == Outcome.Stopped)
                     narrowRun = new(this, narrowState, true, nodes, limit *= 2, rng);
+            }
+            if (status == SolveStatus.Undecided && !beamDone
+                && (nodes.Value >= BeamStart || (narrowRun == null && relaxedRun == null && fullRun == null)))
+            {
+                if (beamRun == null)
+                {
+                    beamRun = new BeamSearch(new SolverState(position), nodes, BeamWidth, BeamNodes, TalonReach);
+                    narrowRun = null;
+                }
+                Outcome o = beamRun.Run(Turn(nodes, beamWeight), budget, limits);
+                if (o == Outcome.Solved)
+                {
+                    status = SolveStatus.Solved;
+                    path = beamRun.Path;
+                }
+                else if (o == Outcome.Stopped)
+                {
+                    beamRun = null; // its memory goes back before the others go on
+                    beamDone = true;
+                }
             }
             if (status == SolveStatus.Undecided && relaxedRun != null)
             {

@@ -9,7 +9,7 @@ namespace Orvel.Solver;
 /// stock and waste together are the talon, a fixed-order list that only ever loses cards, with
 /// <see cref="Pos"/> cards of it on the waste (the waste top is talon[Pos - 1]).
 /// </summary>
-internal sealed class SolverState
+internal sealed partial class SolverState
 {
     public const int MaxRun = 20;
 
