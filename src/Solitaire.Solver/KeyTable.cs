@@ -1,3 +1,5 @@
+using System.Runtime.Intrinsics.X86;
+
 namespace Orvel.Solver;
 
 /// <summary>A set of 64-bit keys with open addressing; it grows up to 2^maxBits slots and then
@@ -30,6 +32,20 @@ internal sealed class KeyTable
 
     public int Count => count;
     public bool Full { get; private set; }
+
+    /// <summary>Starts loading the home slot of <paramref name="key"/> into the cache, so that a
+    /// later look-up does not wait for memory.</summary>
+    public unsafe void Prefetch(ulong key)
+    {
+        if (!Sse.IsSupported)
+            return;
+        int i = (int)(key >> HomeShift) & mask;
+        fixed (ulong* k = &slots[i])
+            Sse.Prefetch0(k);
+        if (wastes != null)
+            fixed (uint* w = &wastes[i])
+                Sse.Prefetch0(w);
+    }
 
     /// <summary>Adds a non-zero key; false when it was already there.</summary>
     public bool Add(ulong key)

@@ -248,6 +248,11 @@ internal static class MoveGenerator
         return key ^ NeedCode(need, top);
     }
 
+    /// <summary><see cref="KeyWithNeed"/> of the position after <paramref name="m"/>, from the position
+    /// before it and the key after it.</summary>
+    internal static ulong KeyWithNeedAfter(SolverState s, in SolverMove m, ulong key, int need) =>
+        need == 0 ? key : key ^ NeedCode(need, s.TopAfter(m, need >> PileShift & 7));
+
     /// <summary>A non-zero code below 2^19, different for every follow-up (the card, the kinds of
     /// move that pay it) and every top of the pile it names (a card, or 52 + face-down cards).</summary>
     internal static ulong NeedCode(int need, int top) =>

@@ -25,7 +25,17 @@ internal sealed class Search
     private readonly Pcg32? noise;
     private readonly bool byWaste;
     private readonly KeyTable table;
+    // What each move on the stack leads to, worked out when its frame is pushed.
+    private struct Child
+    {
+        public ulong Key;
+        public ulong Keyed;
+        public int Need;
+        public int WastePos;
+    }
+
     private SolverMove[] moves = new SolverMove[MoveGenerator.MaxMovesPerNode * 64];
+    private Child[] children = new Child[MoveGenerator.MaxMovesPerNode * 64];
     private readonly int[] scores = new int[MoveGenerator.MaxMovesPerNode];
     private Frame[] frames = new Frame[256];
     private int depth;
@@ -50,6 +60,7 @@ internal sealed class Search
         else
             table.Add(state.Key);
         int count = MoveGenerator.Generate(state, moves, 0, scores, narrow, 0, noise);
+        Look(0, count);
         frames[0] = new Frame { Start = 0, End = count, Cursor = 0 };
     }
 
@@ -71,8 +82,10 @@ internal sealed class Search
                 depth--;
                 continue;
             }
-            SolverMove m = moves[f.Cursor++];
-            int need = MoveGenerator.NeedAfter(state, m, narrow, owner.Postpone);
+            int at = f.Cursor++;
+            SolverMove m = moves[at];
+            ref Child c = ref children[at];
+            int need = c.Need;
             state.Apply(ref m);
             if (state.IsWon)
             {
@@ -80,13 +93,10 @@ internal sealed class Search
                 Push(new Frame { Via = m });
                 break;
             }
-            ulong key = byWaste ? state.LayoutKey : state.Key;
-            int wastePos = byWaste ? state.CanonicalPos() : 0;
             // A position that owes a follow-up is the same position without the debt, searched
             // with fewer moves: when that one was seen, so was everything this one leads to.
-            ulong keyed = MoveGenerator.KeyWithNeed(state, key, need);
-            bool fresh = need != 0 && owner.NeedDominance ? table.AddOwing(key, keyed, wastePos)
-                : byWaste ? table.Add(keyed, wastePos) : table.Add(keyed);
+            bool fresh = need != 0 && owner.NeedDominance ? table.AddOwing(c.Key, c.Keyed, c.WastePos)
+                : byWaste ? table.Add(c.Keyed, c.WastePos) : table.Add(c.Keyed);
             if (!fresh)
             {
                 state.Undo(m);
@@ -107,8 +117,12 @@ internal sealed class Search
             }
             int start = f.End;
             if (moves.Length < start + MoveGenerator.MaxMovesPerNode)
+            {
                 Array.Resize(ref moves, moves.Length * 2);
+                Array.Resize(ref children, moves.Length);
+            }
             int count = MoveGenerator.Generate(state, moves, start, scores, narrow, need, noise);
+            Look(start, start + count);
             Push(new Frame { Start = start, End = start + count, Cursor = start, Via = m });
             if (total >= turnEnd)
                 return Outcome.Paused;
@@ -124,6 +138,23 @@ internal sealed class Search
         for (int i = depth; i >= 1; i--)
             state.Undo(frames[i].Via);
         return outcome;
+    }
+
+    /// <summary>Works out the keys of the positions the moves lead to, without playing them, and
+    /// starts loading their table slots: siblings that turn out seen or lost are then looked up one
+    /// after another without each waiting on memory.</summary>
+    private void Look(int start, int end)
+    {
+        for (int i = start; i < end; i++)
+        {
+            ref SolverMove m = ref moves[i];
+            ref Child c = ref children[i];
+            c.Need = MoveGenerator.NeedAfter(state, m, narrow, owner.Postpone);
+            c.Key = state.KeyAfter(m, byWaste, out int wastePos);
+            c.WastePos = byWaste ? wastePos : 0;
+            c.Keyed = MoveGenerator.KeyWithNeedAfter(state, m, c.Key, c.Need);
+            table.Prefetch(c.Keyed);
+        }
     }
 
     private void Push(Frame frame)

@@ -24,6 +24,11 @@ internal sealed partial class SolverState
     public int TalonLen;
     public int Pos;
     private readonly ulong[] pileHash = new ulong[7];
+    // Per pile, the hash state after each face-up card from the bottom (index 0: the face-down
+    // part alone), so that taking cards off the top rehashes nothing and a move's key can be
+    // worked out before it is played.
+    private const int FoldRow = MaxRun + 1;
+    private readonly ulong[] fold = new ulong[7 * FoldRow];
     private readonly byte[] initialTalon;
 
     /// <summary>Deals <paramref name="deck"/> (52 ids, element 0 the bottom of the stock).</summary>
@@ -58,7 +63,7 @@ internal sealed partial class SolverState
         Pos = position.Waste.Count;
         initialTalon = Talon[..TalonLen];
         for (int p = 0; p < 7; p++)
-            RehashPile(p);
+            RehashPile(p, 0);
     }
 
     public int FoundCount => Found[0] + Found[1] + Found[2] + Found[3];
@@ -128,13 +133,120 @@ internal sealed partial class SolverState
         return z ^ (z >> 31);
     }
 
-    private void RehashPile(int p)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong Seed(int p, int down) => down > 0 ? (ulong)(p * 8 + down) * 0x9E3779B97F4A7C15UL : 0x2545F4914F6CDD1DUL;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong Step(ulong h, int card) => BitOperations.RotateLeft((h ^ (uint)card) * 0x100000001B3UL, 17);
+
+    /// <summary>Rehashes a pile whose face-up cards from index <paramref name="from"/> up changed
+    /// (0 also when its face-down count changed).</summary>
+    private void RehashPile(int p, int from)
     {
-        ulong h = Down[p] > 0 ? (ulong)(p * 8 + Down[p]) * 0x9E3779B97F4A7C15UL : 0x2545F4914F6CDD1DUL;
-        int b = p * MaxRun;
-        for (int i = 0; i < UpLen[p]; i++)
-            h = BitOperations.RotateLeft((h ^ Up[b + i]) * 0x100000001B3UL, 17);
-        pileHash[p] = Mix(h);
+        int f = p * FoldRow, b = p * MaxRun, len = UpLen[p];
+        if (from == 0)
+            fold[f] = Seed(p, Down[p]);
+        for (int i = from; i < len; i++)
+            fold[f + i + 1] = Step(fold[f + i], Up[b + i]);
+        pileHash[p] = Mix(fold[f + len]);
+    }
+
+    /// <summary>The hash of pile <paramref name="p"/> once its top <paramref name="count"/> face-up
+    /// cards are gone (and the card under them turned).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private ulong HashWithout(int p, int count)
+    {
+        int len = UpLen[p] - count, down = Down[p];
+        if (len == 0 && down > 0)
+            return Mix(Step(Seed(p, down - 1), hidden[p][down - 1]));
+        return Mix(fold[p * FoldRow + len]);
+    }
+
+    /// <summary>The hash of pile <paramref name="p"/> with the top <paramref name="count"/> face-up
+    /// cards of pile <paramref name="from"/> put on it.</summary>
+    private ulong HashWith(int p, int from, int count)
+    {
+        ulong h = fold[p * FoldRow + UpLen[p]];
+        int b = from * MaxRun + UpLen[from] - count;
+        for (int j = 0; j < count; j++)
+            h = Step(h, Up[b + j]);
+        return Mix(h);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private ulong HashPlus(int p, int card) => Mix(Step(fold[p * FoldRow + UpLen[p]], card));
+
+    /// <summary>The key of the position after <paramref name="m"/> without playing it: the layout
+    /// key (<paramref name="layoutOnly"/>) or <see cref="Key"/>, and the canonical waste position.</summary>
+    public ulong KeyAfter(in SolverMove m, bool layoutOnly, out int canonicalPos)
+    {
+        ulong k = 0;
+        for (int p = 0; p < 7; p++)
+            k += pileHash[p];
+        int f0 = Found[0], f1 = Found[1], f2 = Found[2], f3 = Found[3];
+        int pos = Pos, len = TalonLen, up = -1, down = -1;
+        switch (m.Kind)
+        {
+            case MoveKind.TableauToFoundation:
+                k += HashWithout(m.From, 1) - pileHash[m.From];
+                up = Cards.Suit(Up[m.From * MaxRun + UpLen[m.From] - 1]);
+                break;
+            case MoveKind.TableauToTableau:
+                k += HashWith(m.To, m.From, m.Count) - pileHash[m.To] + HashWithout(m.From, m.Count) - pileHash[m.From];
+                break;
+            case MoveKind.TalonToTableau:
+                k += HashPlus(m.To, Talon[m.TalonIndex]) - pileHash[m.To];
+                pos = m.TalonIndex;
+                len--;
+                break;
+            case MoveKind.TalonToFoundation:
+                up = Cards.Suit(Talon[m.TalonIndex]);
+                pos = m.TalonIndex;
+                len--;
+                break;
+            case MoveKind.FoundationToTableau:
+                k += HashPlus(m.To, m.From * 13 + Found[m.From] - 1) - pileHash[m.To];
+                down = m.From;
+                break;
+        }
+        if (up >= 0 || down >= 0)
+        {
+            int d = up >= 0 ? 1 : -1, suit = up >= 0 ? up : down;
+            if (suit == 0) f0 += d;
+            else if (suit == 1) f1 += d;
+            else if (suit == 2) f2 += d;
+            else f3 += d;
+        }
+        k += Mix((ulong)(f0 | f1 << 4 | f2 << 8 | f3 << 12) + 0x51ED2701UL);
+        if (k == 0)
+            k = 1;
+        canonicalPos = pos % 3 == 0 || pos == len ? 0 : pos;
+        if (layoutOnly || Draw != 3)
+            return k;
+        k += Mix((ulong)canonicalPos + 0xA0761D64UL);
+        return k == 0 ? 1 : k;
+    }
+
+    /// <summary>What <see cref="MoveGenerator.KeyWithNeed"/> names pile <paramref name="p"/> by after
+    /// <paramref name="m"/>: its top card, or 52 + its face-down cards when it has none face up.</summary>
+    public int TopAfter(in SolverMove m, int p)
+    {
+        bool toPile = m.Kind is MoveKind.TableauToTableau or MoveKind.TalonToTableau or MoveKind.FoundationToTableau;
+        if (toPile && m.To == p)
+            return m.Kind switch
+            {
+                MoveKind.TableauToTableau => Up[m.From * MaxRun + UpLen[m.From] - 1],
+                MoveKind.TalonToTableau => Talon[m.TalonIndex],
+                _ => m.From * 13 + Found[m.From] - 1,
+            };
+        int len = UpLen[p];
+        if (m.Kind is MoveKind.TableauToTableau or MoveKind.TableauToFoundation && m.From == p)
+        {
+            len -= m.Kind == MoveKind.TableauToFoundation ? 1 : m.Count;
+            if (len == 0)
+                return Down[p] > 0 ? hidden[p][Down[p] - 1] : 52;
+        }
+        return len == 0 ? 52 + Down[p] : Up[p * MaxRun + len - 1];
     }
 
     /// <summary>Stock touches that bring the waste to <paramref name="target"/> cards (target ≥ 1),
@@ -164,7 +276,7 @@ internal sealed partial class SolverState
                 UpLen[m.From]--;
                 Found[Cards.Suit(c)]++;
                 m.Flipped = FlipIfNeeded(m.From);
-                RehashPile(m.From);
+                RehashPile(m.From, m.Flipped ? 0 : UpLen[m.From]);
                 break;
             }
             case MoveKind.TableauToTableau:
@@ -174,8 +286,8 @@ internal sealed partial class SolverState
                 UpLen[m.To] += m.Count;
                 UpLen[m.From] -= m.Count;
                 m.Flipped = FlipIfNeeded(m.From);
-                RehashPile(m.From);
-                RehashPile(m.To);
+                RehashPile(m.From, m.Flipped ? 0 : UpLen[m.From]);
+                RehashPile(m.To, UpLen[m.To] - m.Count);
                 break;
             }
             case MoveKind.TalonToTableau:
@@ -191,7 +303,7 @@ internal sealed partial class SolverState
                 else
                 {
                     Up[m.To * MaxRun + UpLen[m.To]++] = (byte)c;
-                    RehashPile(m.To);
+                    RehashPile(m.To, UpLen[m.To] - 1);
                 }
                 break;
             }
@@ -200,7 +312,7 @@ internal sealed partial class SolverState
                 int c = m.From * 13 + Found[m.From] - 1;
                 Found[m.From]--;
                 Up[m.To * MaxRun + UpLen[m.To]++] = (byte)c;
-                RehashPile(m.To);
+                RehashPile(m.To, UpLen[m.To] - 1);
                 break;
             }
         }
@@ -217,7 +329,7 @@ internal sealed partial class SolverState
                 int c = suit * 13 + Found[suit] - 1;
                 Found[suit]--;
                 Up[m.From * MaxRun + UpLen[m.From]++] = (byte)c;
-                RehashPile(m.From);
+                RehashPile(m.From, m.Flipped ? 0 : UpLen[m.From] - 1);
                 break;
             }
             case MoveKind.TableauToTableau:
@@ -227,8 +339,8 @@ internal sealed partial class SolverState
                 Array.Copy(Up, src, Up, m.From * MaxRun + UpLen[m.From], m.Count);
                 UpLen[m.From] += m.Count;
                 UpLen[m.To] -= m.Count;
-                RehashPile(m.From);
-                RehashPile(m.To);
+                RehashPile(m.From, m.Flipped ? 0 : UpLen[m.From] - m.Count);
+                RehashPile(m.To, UpLen[m.To]);
                 break;
             }
             case MoveKind.TalonToTableau:
@@ -243,7 +355,7 @@ internal sealed partial class SolverState
                 else
                 {
                     c = Up[m.To * MaxRun + --UpLen[m.To]];
-                    RehashPile(m.To);
+                    RehashPile(m.To, UpLen[m.To]);
                 }
                 Array.Copy(Talon, m.TalonIndex, Talon, m.TalonIndex + 1, TalonLen - m.TalonIndex);
                 Talon[m.TalonIndex] = (byte)c;
@@ -255,7 +367,7 @@ internal sealed partial class SolverState
             {
                 UpLen[m.To]--;
                 Found[m.From]++;
-                RehashPile(m.To);
+                RehashPile(m.To, UpLen[m.To]);
                 break;
             }
         }

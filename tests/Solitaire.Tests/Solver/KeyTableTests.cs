@@ -54,3 +54,54 @@ public class KeyTableTests
         }
     }
 }
+
+/// <summary>The key of the position after a move, worked out before the move is played, is the key
+/// of the position the move leads to.</summary>
+public class KeyAfterTests
+{
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(1, true)]
+    [InlineData(3, false)]
+    [InlineData(3, true)]
+    public void EveryMoveOfARandomGameGivesTheKeyOfThePositionItLeadsTo(int draw, bool narrow)
+    {
+        var rng = new Random(draw * 10 + (narrow ? 1 : 0));
+        var moves = new SolverMove[MoveGenerator.MaxMovesPerNode];
+        var scores = new int[MoveGenerator.MaxMovesPerNode];
+        int checkedMoves = 0;
+        for (int game = 0; game < 100; game++)
+        {
+            int[] deck = [.. Enumerable.Range(0, 52).OrderBy(_ => rng.Next())];
+            var s = new SolverState(deck, draw);
+            int need = 0;
+            for (int step = 0; step < 150; step++)
+            {
+                int n = MoveGenerator.Generate(s, moves, 0, scores, narrow, need);
+                if (n == 0)
+                    break;
+                for (int i = 0; i < n; i++)
+                {
+                    SolverMove m = moves[i];
+                    int owes = MoveGenerator.NeedAfter(s, m, narrow);
+                    ulong before = s.Key;
+                    ulong layout = s.KeyAfter(m, true, out int pos);
+                    ulong full = s.KeyAfter(m, false, out _);
+                    ulong keyed = MoveGenerator.KeyWithNeedAfter(s, m, layout, owes);
+                    s.Apply(ref m);
+                    Assert.Equal(s.LayoutKey, layout);
+                    Assert.Equal(s.Key, full);
+                    Assert.Equal(s.CanonicalPos(), pos);
+                    Assert.Equal(MoveGenerator.KeyWithNeed(s, s.LayoutKey, owes), keyed);
+                    s.Undo(m);
+                    Assert.Equal(before, s.Key);
+                    checkedMoves++;
+                }
+                SolverMove pick = moves[rng.Next(n)];
+                need = MoveGenerator.NeedAfter(s, pick, narrow);
+                s.Apply(ref pick);
+            }
+        }
+        Assert.True(checkedMoves > 1000, checkedMoves + " moves");
+    }
+}
