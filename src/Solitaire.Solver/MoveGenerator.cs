@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 
 namespace Orvel.Solver;
@@ -146,14 +147,13 @@ internal static class MoveGenerator
             }
         }
         // Talon cards that some sequence of touches brings to the top of the waste.
-        for (int i = 0; i < s.TalonLen && (toPiles || need == 0); i++)
+        for (uint reach = toPiles ? s.ReachableTalon : 0; reach != 0; reach &= reach - 1)
         {
+            int i = BitOperations.TrailingZeroCount(reach);
             int c = s.Talon[i];
             if (needTop >= 0 && !Cards.FitsOn(c, needTop))
                 continue;
             int touches = s.TouchesTo(i + 1);
-            if (touches < 0)
-                continue;
             if (need == 0 && s.FitsFoundation(c))
                 Add(s, need, buf, at, scores, ref n, new SolverMove { Kind = MoveKind.TalonToFoundation, TalonIndex = (byte)i, To = (byte)Cards.Suit(c), Touches = (byte)touches },
                     110 - touches * TouchCost);

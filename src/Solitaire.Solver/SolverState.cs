@@ -255,10 +255,12 @@ internal sealed partial class SolverState
     /// <summary>Stock touches that bring the waste to <paramref name="target"/> cards (target ≥ 1),
     /// or −1 when no sequence of touches reaches it.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public int TouchesTo(int target)
+    public int TouchesTo(int target) => TouchesTo(Draw, TalonLen, Pos, target);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int TouchesTo(int draw, int len, int pos, int target)
     {
-        int len = TalonLen, pos = Pos;
-        if (Draw == 1)
+        if (draw == 1)
             return target >= pos ? target - pos : len - pos + 1 + target;
         if (target == pos)
             return 0;
@@ -267,6 +269,24 @@ internal sealed partial class SolverState
         if (target == len || target % 3 == 0)
             return (len - pos + 2) / 3 + 1 + (target + 2) / 3;
         return -1;
+    }
+
+    /// <summary>The talon indices whose card some sequence of touches brings to the waste top (bit
+    /// i for the card at index i).</summary>
+    public uint ReachableTalon => Draw == 1 ? (1u << TalonLen) - 1 : ReachMasks[TalonLen * 25 + Pos];
+
+    // Draw three, by talon length and waste length.
+    private static readonly uint[] ReachMasks = MakeReachMasks();
+
+    private static uint[] MakeReachMasks()
+    {
+        var masks = new uint[25 * 25];
+        for (int len = 0; len <= 24; len++)
+            for (int pos = 0; pos <= len; pos++)
+                for (int i = 0; i < len; i++)
+                    if (TouchesTo(3, len, pos, i + 1) >= 0)
+                        masks[len * 25 + pos] |= 1u << i;
+        return masks;
     }
 
     public void Apply(ref SolverMove m)
