@@ -83,24 +83,23 @@ internal sealed class Search
                 continue;
             }
             int at = f.Cursor++;
-            SolverMove m = moves[at];
             ref Child c = ref children[at];
             int need = c.Need;
+            // A position that owes a follow-up is the same position without the debt, searched
+            // with fewer moves: when that one was seen, so was everything this one leads to. The
+            // key is known before the move, so a position seen before is never played; a won one
+            // is always new (the search ends on reaching it).
+            bool fresh = need != 0 && owner.NeedDominance ? table.AddOwing(c.Key, c.Keyed, c.WastePos)
+                : byWaste ? table.Add(c.Keyed, c.WastePos) : table.Add(c.Keyed);
+            if (!fresh)
+                continue;
+            SolverMove m = moves[at];
             state.Apply(ref m);
             if (state.IsWon)
             {
                 outcome = Outcome.Solved;
                 Push(new Frame { Via = m });
                 break;
-            }
-            // A position that owes a follow-up is the same position without the debt, searched
-            // with fewer moves: when that one was seen, so was everything this one leads to.
-            bool fresh = need != 0 && owner.NeedDominance ? table.AddOwing(c.Key, c.Keyed, c.WastePos)
-                : byWaste ? table.Add(c.Keyed, c.WastePos) : table.Add(c.Keyed);
-            if (!fresh)
-            {
-                state.Undo(m);
-                continue;
             }
             long total = ++nodes.Value;
             long n = ++own;
