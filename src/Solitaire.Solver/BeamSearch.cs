@@ -126,12 +126,9 @@ internal sealed class BeamSearch
                         state.Undo(m);
                         return End(Outcome.Stopped);
                     }
-                    if (DeadEnd.MaybeWinnable(state, talonReach))
-                    {
-                        if (candCount == cands.Length)
-                            Array.Resize(ref cands, cands.Length * 2);
-                        cands[candCount++] = new Candidate { Parent = parent, Score = Rate(state), Key = key, Move = m };
-                    }
+                    if (candCount == cands.Length)
+                        Array.Resize(ref cands, cands.Length * 2);
+                    cands[candCount++] = new Candidate { Parent = parent, Score = Rate(state), Key = key, Move = m };
                 }
                 state.Undo(m);
             }
@@ -193,6 +190,9 @@ internal sealed class BeamSearch
             loaded = c.Parent;
             last = c.Move;
             state.Apply(ref last);
+            // Only the positions kept are checked for a dead end: most candidates are dropped anyway.
+            if (!DeadEnd.MaybeWinnable(state, talonReach))
+                continue;
             state.Save(spare, kept * SolverState.SnapshotSize);
             tree.Add((beamNode[c.Parent], last));
             spareNode[kept++] = tree.Count - 1;
