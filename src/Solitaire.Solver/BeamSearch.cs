@@ -59,9 +59,6 @@ internal sealed class BeamSearch
         StartPass();
     }
 
-    /// <summary>Positions searched by this search alone.</summary>
-    public long Own => own;
-
     private void StartPass()
     {
         table = new KeyTable(16, 25);
