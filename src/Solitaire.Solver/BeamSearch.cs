@@ -5,7 +5,7 @@ namespace Orvel.Solver;
 /// (cards up, cards still face down, the talon left) and expands only those, with the complete
 /// move set and no postponed moves. It proves nothing; it reaches deep wins that a depth-first
 /// search, stuck in its first subtrees, finds only after a very long time. A pass that dies out
-/// starts again with twice the width. Turns end at a count of positions, as in <see cref="Search"/>.
+/// starts again with the other of two ratings, and after both with twice the width. Turns end at a count of positions, as in <see cref="Search"/>.
 /// </summary>
 internal sealed class BeamSearch
 {
@@ -25,6 +25,7 @@ internal sealed class BeamSearch
     private readonly long maxOwn;
     private readonly byte[] root;
     private int width;
+    private bool lighter; // this pass rates face-down cards lighter
     private long own;
 
     // The current pass.
@@ -92,9 +93,14 @@ internal sealed class BeamSearch
             {
                 if (!NextLevel())
                 {
-                    if ((long)width * 2 * SolverState.SnapshotSize > int.MaxValue / 2)
-                        return End(Outcome.Stopped);
-                    width *= 2;
+                    // Each width is tried with both ratings, then doubled.
+                    if (lighter)
+                    {
+                        if ((long)width * 2 * SolverState.SnapshotSize > int.MaxValue / 2)
+                            return End(Outcome.Stopped);
+                        width *= 2;
+                    }
+                    lighter = !lighter;
                     StartPass();
                 }
                 continue;
@@ -125,7 +131,7 @@ internal sealed class BeamSearch
                     }
                     if (candCount == cands.Length)
                         Array.Resize(ref cands, cands.Length * 2);
-                    cands[candCount++] = new Candidate { Parent = parent, Score = Rate(state), Key = key, Move = m };
+                    cands[candCount++] = new Candidate { Parent = parent, Score = Rate(state, lighter), Key = key, Move = m };
                 }
                 state.Undo(m);
             }
@@ -220,15 +226,19 @@ internal sealed class BeamSearch
     }
 
     /// <summary>How promising a position looks: cards up and cards turned count most, a short talon
-    /// and piles free for a king help.</summary>
-    internal static int Rate(SolverState s)
+    /// and piles free for a king help. The lighter rating weighs a face-down card less and alike in
+    /// every pile, so that building and the talon count more beside turning cards. Each wins deals the
+    /// other does not: deal 22 of the deal builder's 500 only the lighter one, within 300,000
+    /// positions 384 of those deals the usual one and 380 the lighter one.</summary>
+    internal static int Rate(SolverState s, bool lighter = false)
     {
         int score = s.FoundCount * 10;
         int down = 0;
         for (int p = 0; p < 7; p++)
         {
-            down += s.Down[p] * 15 + s.Down[p] * s.Down[p];
-            if (s.Down[p] == 0 && s.UpLen[p] == 0)
+            int d = s.Down[p];
+            down += lighter ? d * 10 : d * 15 + d * d;
+            if (d == 0 && s.UpLen[p] == 0)
                 score += 8;
         }
         return score - down - s.TalonLen * 2;

@@ -77,7 +77,7 @@ public sealed class KlondikeSolver
     public int BeamWeight { get; init; } = -1;
     public int BeamWidth { get; init; } = 500;
     public long BeamStart { get; init; } = 200_000;
-    public long BeamNodes { get; init; } = 400_000;
+    public long BeamNodes { get; init; } = 600_000;
 
     /// <summary>Draw three: a layout seen with a waste position from which touches alone reach the
     /// current one is not searched again (off only to check the rule).</summary>

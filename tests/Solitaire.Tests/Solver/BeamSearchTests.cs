@@ -5,23 +5,32 @@ namespace Solitaire.Tests.Solver;
 
 public class BeamSearchTests
 {
-    // Shuffle 341 of seed 500, draw three: the depth-first searches find its win only after some
-    // 75 million positions.
+    // Shuffles 341 and 22 of seed 500, draw three: the depth-first searches find the first win only
+    // after some 75 million positions and none for the second within 300 million. The beam finds
+    // the first with its usual rating, the second only with the lighter one.
     private static readonly int[] DeepWin =
     [
         33, 27, 50, 26, 49, 23, 8, 19, 30, 34, 51, 1, 22, 4, 24, 41, 9, 12, 25, 16, 18, 3, 13, 35, 46, 20,
         2, 6, 28, 32, 17, 37, 11, 48, 0, 15, 14, 45, 36, 10, 5, 21, 31, 44, 43, 38, 29, 40, 47, 39, 7, 42,
     ];
 
-    [Fact]
-    public void TheBeamWinsADealTheDepthFirstSearchesFindOnlyFarAway()
+    private static readonly int[] LighterWin =
+    [
+        38, 47, 18, 11, 6, 37, 0, 29, 23, 48, 13, 14, 42, 5, 32, 49, 50, 39, 1, 7, 4, 27, 3, 24, 30, 21,
+        17, 28, 15, 34, 22, 51, 45, 36, 25, 9, 40, 20, 46, 10, 16, 35, 26, 33, 44, 41, 12, 19, 31, 43, 8, 2,
+    ];
+
+    [Theory]
+    [InlineData(false, 1_000_000)]
+    [InlineData(true, 3_000_000)]
+    public void TheBeamWinsADealTheDepthFirstSearchesFindOnlyFarAway(bool lighter, long budget)
     {
-        const long budget = 1_000_000;
-        SolveResult with = new KlondikeSolver(3, budget).Solve(DeepWin);
-        SolveResult without = new KlondikeSolver(3, budget) { BeamWeight = 0 }.Solve(DeepWin);
+        int[] deck = lighter ? LighterWin : DeepWin;
+        SolveResult with = new KlondikeSolver(3, budget).Solve(deck);
+        SolveResult without = new KlondikeSolver(3, budget) { BeamWeight = 0 }.Solve(deck);
 
         Assert.Equal(SolveStatus.Solved, with.Status);
-        Assert.Null(TableReplay.Check(DeepWin, 3, with.Moves));
+        Assert.Null(TableReplay.Check(deck, 3, with.Moves));
         Assert.Equal(SolveStatus.Undecided, without.Status);
     }
 
