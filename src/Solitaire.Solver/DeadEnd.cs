@@ -20,9 +20,33 @@ internal static class DeadEnd
     /// <summary>False when the position is certainly lost; true when it might still be won.</summary>
     /// <param name="talonReach">in draw three, count only the talon cards that some order of touches
     /// and plays could ever bring to the top of the waste (off only to check the rule).</param>
-    [SkipLocalsInit]
-    public static bool MaybeWinnable(SolverState s, bool talonReach = true)
+    /// <param name="release">also look at the moment a face-down ace comes free
+    /// (<see cref="ReleaseLookahead"/>; the complete search asks for it through <see cref="ReleaseGate"/>).</param>
+    public static bool MaybeWinnable(SolverState s, bool talonReach = true, bool release = false) =>
+        Verdict(s, talonReach, release) == Maybe;
+
+    /// <summary><see cref="Maybe"/>, <see cref="LostAlready"/> (the looser game alone shows it) or
+    /// <see cref="LostOnRelease"/>.</summary>
+    public static int Verdict(SolverState s, bool talonReach, bool release)
     {
+        if (!release)
+            return LooserGame(s, talonReach, ReleaseLookahead.Hold.None, out _) ? Maybe : LostAlready;
+        ReleaseLookahead.Hold hold = ReleaseLookahead.FirstHold(s);
+        if (!LooserGame(s, talonReach, hold, out ReleaseLookahead.Facts before))
+            return LostAlready;
+        return ReleaseLookahead.MaybeWinnable(s, talonReach, hold, before) ? Maybe : LostOnRelease;
+    }
+
+    public const int Maybe = 0, LostAlready = 1, LostOnRelease = 2;
+
+    /// <summary>The looser game. With a card to hold, it first works out what could happen while
+    /// that card stays where it is (never leaving, nothing under it reached) and hands that out as
+    /// <paramref name="before"/>, then lets the card go and goes on to the same fixpoint as without.</summary>
+    [SkipLocalsInit]
+    private static bool LooserGame(SolverState s, bool talonReach, ReleaseLookahead.Hold hold, out ReleaseLookahead.Facts before)
+    {
+        before = default;
+        ulong held = hold.Card >= 0 ? 1UL << hold.Card : 0;
         bool byReach = talonReach && s.Draw == 3;
         ulong up = 0, top = 0, talon = 0;
         for (int suit = 0; suit < 4; suit++)
@@ -69,17 +93,17 @@ internal static class DeadEnd
                     if (g)
                     {
                         top |= bit;
-                        up |= bit & CanGoUp(up);
+                        up |= bit & CanGoUp(up) & ~held;
                     }
-                    g = (onward & bit) != 0 || (g && (up & bit) != 0);
+                    g = ((onward & bit) != 0 || (g && (up & bit) != 0)) && (held & bit) == 0;
                 }
                 for (int k = 0; k < down.Length && g; k++)
                 {
                     ulong bit = 1UL << down[k];
                     reached |= bit;
                     top |= bit;
-                    up |= bit & CanGoUp(up);
-                    g = ((onward | up) & bit) != 0;
+                    up |= bit & CanGoUp(up) & ~held;
+                    g = ((onward | up) & bit) != 0 && (held & bit) == 0;
                 }
                 empty |= g;
                 // What the walk itself put up is taken as known: whatever that lets the cards it
@@ -87,7 +111,7 @@ internal static class DeadEnd
                 seen[p] = onward & reached;
                 seen[7 + p] = up & reached;
                 seen[14 + p] = reached;
-                Close(ref up, ref top, reach, empty);
+                Close(ref up, ref top, reach, empty, held);
                 if (up == All)
                     return true;
             }
@@ -106,20 +130,27 @@ internal static class DeadEnd
             // that a chain across piles takes one pass instead of one per card: a card that could
             // be uncovered (or reached in the talon) goes up once the card under it could; talon
             // cards could be put on a pile, and cards that could go up could come back down.
-            Close(ref up, ref top, reach, empty);
+            Close(ref up, ref top, reach, empty, held);
             if (up == All)
                 return true;
             if (up == oldUp && top == oldTop && empty == oldEmpty)
-                return false;
+            {
+                if (held == 0)
+                    return false;
+                // The fixpoint is the same in any order: what was found while holding is part of it.
+                before = new ReleaseLookahead.Facts(up, top, empty);
+                held = 0;
+                seen[hold.Pile] = ulong.MaxValue;
+            }
         }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Close(ref ulong up, ref ulong top, ulong reach, bool empty)
+    private static void Close(ref ulong up, ref ulong top, ulong reach, bool empty, ulong held = 0)
     {
         while (true)
         {
-            ulong nextUp = up | ((top | reach) & CanGoUp(up));
+            ulong nextUp = up | ((top | reach) & CanGoUp(up) & ~held);
             ulong nextTop = top | ((reach | nextUp) & Onward(top, empty));
             if (nextUp == up && nextTop == top)
                 return;

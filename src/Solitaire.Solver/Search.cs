@@ -25,6 +25,7 @@ internal sealed class Search
     private readonly Pcg32? noise;
     private readonly bool byWaste;
     private readonly KeyTable table;
+    private readonly ReleaseGate release = new();
     // What each move on the stack leads to, worked out when its frame is pushed.
     private struct Child
     {
@@ -109,7 +110,7 @@ internal sealed class Search
                 Push(new Frame { Via = m });
                 break;
             }
-            if (owner.DeadEnds && need == 0 && !DeadEnd.MaybeWinnable(state, owner.TalonReach))
+            if (owner.DeadEnds && need == 0 && !release.MaybeWinnable(state, owner.TalonReach, !narrow && state.Draw == 3 ? n : 0))
             {
                 state.Undo(m);
                 continue;

@@ -51,6 +51,7 @@ public class PruningTests
         foreach (SolverMove step in line)
         {
             Assert.True(DeadEnd.MaybeWinnable(s), "called lost after " + prefix.Count + " moves");
+            Assert.True(DeadEnd.MaybeWinnable(s, release: true), "called lost on freeing an ace after " + prefix.Count + " moves");
             // The search from the middle of the line starts owing nothing, so it meets positions the
             // search from the deal would only reach with a debt.
             if (Complete(draw).SolveFrom(deck, prefix) != SolveStatus.Solved)
