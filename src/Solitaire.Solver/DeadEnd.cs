@@ -61,7 +61,7 @@ internal static class DeadEnd
         bool empty = false;
         for (int p = 0; p < 7; p++)
             empty |= s.Down[p] + s.UpLen[p] == 0;
-        uint reachAt = byReach ? BaseReach(s) : 0; // talon indices
+        uint reachAt = byReach ? s.ReachableTalon : 0; // talon indices touches reach (every third and the last among them)
         ulong lastLeave = ulong.MaxValue;
         ulong reach = byReach ? 0 : talon;
 
@@ -168,18 +168,7 @@ internal static class DeadEnd
     /// and leave, or when enough cards drawn before it could leave to shift it onto every third.
     /// </summary>
     internal static ulong Reachable(SolverState s, ulong canLeave) =>
-        CardsAt(s, ReachIndices(s, BaseReach(s), TalonMask(s, canLeave)));
-
-    /// <summary>Talon indices that touches reach now, or that are every third or the last.</summary>
-    private static uint BaseReach(SolverState s)
-    {
-        int len = s.TalonLen;
-        uint reach = 0;
-        for (int i = 0; i < len; i++)
-            if (i == len - 1 || (i + 1) % 3 == 0 || s.TouchesTo(i + 1) >= 0)
-                reach |= 1u << i;
-        return reach;
-    }
+        CardsAt(s, ReachIndices(s, s.ReachableTalon, TalonMask(s, canLeave)));
 
     /// <summary>The talon indices of the cards in <paramref name="cards"/>.</summary>
     private static uint TalonMask(SolverState s, ulong cards)
@@ -190,19 +179,25 @@ internal static class DeadEnd
         return m;
     }
 
+    // Talon indices i with (i + 1) % 3 == 1, == 2 and == 0.
+    private const uint OneAfterThird = 0x249249, TwoAfterThird = 0x492492, Third = 0x924924;
+
     private static uint ReachIndices(SolverState s, uint reach, uint leave)
     {
-        int len = s.TalonLen;
+        uint inTalon = (1u << s.TalonLen) - 1;
+        reach |= Third & inTalon;
         while (true)
         {
             uint old = reach;
-            int before = 0;
-            for (int i = 0, third = 1; i < len; i++, third = third == 2 ? 0 : third + 1)
+            // Once one reached card before it could leave, an index one past every third is
+            // reached; once two could, one two past.
+            uint gone = reach & leave;
+            if (gone != 0)
             {
-                // third is (i + 1) % 3
-                if (before >= third)
-                    reach |= 1u << i;
-                before += (int)((reach & leave) >> i & 1);
+                reach |= ~((gone & (0 - gone)) * 2 - 1) & OneAfterThird & inTalon;
+                gone &= gone - 1;
+                if (gone != 0)
+                    reach |= ~((gone & (0 - gone)) * 2 - 1) & TwoAfterThird & inTalon;
             }
             // A card comes up when the one drawn after it could come up and leave.
             uint next;

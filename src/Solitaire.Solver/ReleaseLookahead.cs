@@ -58,10 +58,11 @@ internal static class ReleaseLookahead
     /// game found while holding it.</summary>
     public static bool MaybeWinnable(SolverState s, bool talonReach, Hold first, Facts before)
     {
+        ulong talon = TalonCards(s), down = FaceDown(s);
         for (Hold h = first; h.Card >= 0; h = NextHold(s, h.Pile, h.At + 1))
         {
-            Facts f = h == first ? before : Before(s, h, talonReach);
-            if (!CanBeFreed(s, h, f))
+            Facts f = h == first ? before : Before(s, h, talonReach, talon, down);
+            if (!CanBeFreed(s, h, f, talon, down))
                 return false;
         }
         return true;
@@ -99,9 +100,8 @@ internal static class ReleaseLookahead
     }
 
     /// <summary>The looser game with b held: nothing under it reached, b never leaving nor going up.</summary>
-    private static Facts Before(SolverState s, Hold h, bool talonReach)
+    private static Facts Before(SolverState s, Hold h, bool talonReach, ulong talon, ulong down)
     {
-        ulong talon = TalonCards(s), down = FaceDown(s);
         Span<byte> cards = stackalloc byte[MaxCards];
         Span<byte> start = stackalloc byte[MaxSegments + 1];
         var before = new Layout { Cards = cards, Start = start };
@@ -145,11 +145,10 @@ internal static class ReleaseLookahead
 
     /// <summary>Whether some way of moving b off its ace could still lead to a win, given what
     /// could happen before (<paramref name="f"/>).</summary>
-    private static bool CanBeFreed(SolverState s, Hold h, Facts f)
+    private static bool CanBeFreed(SolverState s, Hold h, Facts f, ulong talon, ulong down)
     {
         int pile = h.Pile, at = h.At, b = h.Card;
         ulong bBit = 1UL << b;
-        ulong talon = TalonCards(s), down = FaceDown(s);
         ulong up = f.Up, top = f.Top;
         bool empty = f.Empty;
         bool bDown = (down & bBit) != 0;
