@@ -25,19 +25,20 @@ internal static class DeadEnd
     public static bool MaybeWinnable(SolverState s, bool talonReach = true, bool release = false) =>
         Verdict(s, talonReach, release) == Maybe;
 
-    /// <summary><see cref="Maybe"/>, <see cref="LostAlready"/> (the looser game alone shows it) or
-    /// <see cref="LostOnRelease"/>.</summary>
-    public static int Verdict(SolverState s, bool talonReach, bool release)
+    /// <summary><see cref="Maybe"/>, <see cref="LostAlready"/> (the looser game alone shows it),
+    /// <see cref="LostOnRelease"/> (freeing the first face-down ace does) or <see cref="LostOnLaterRelease"/>
+    /// (freeing another does; those are looked at only with <paramref name="laterAces"/>).</summary>
+    public static int Verdict(SolverState s, bool talonReach, bool release, bool laterAces = true)
     {
         if (!release)
             return LooserGame(s, talonReach, ReleaseLookahead.Hold.None, out _) ? Maybe : LostAlready;
         ReleaseLookahead.Hold hold = ReleaseLookahead.FirstHold(s);
         if (!LooserGame(s, talonReach, hold, out ReleaseLookahead.Facts before))
             return LostAlready;
-        return ReleaseLookahead.MaybeWinnable(s, talonReach, hold, before) ? Maybe : LostOnRelease;
+        return ReleaseLookahead.Verdict(s, talonReach, hold, before, laterAces);
     }
 
-    public const int Maybe = 0, LostAlready = 1, LostOnRelease = 2;
+    public const int Maybe = 0, LostAlready = 1, LostOnRelease = 2, LostOnLaterRelease = 3;
 
     /// <summary>The looser game. With a card to hold, it first works out what could happen while
     /// that card stays where it is (never leaving, nothing under it reached) and hands that out as

@@ -53,19 +53,22 @@ internal static class ReleaseLookahead
     /// <summary>The first card to look at, for the looser game of <see cref="DeadEnd"/> to hold.</summary>
     public static Hold FirstHold(SolverState s) => NextHold(s, 0, 0);
 
-    /// <summary>False when every way of freeing some face-down ace leads to a loss.
-    /// <paramref name="first"/> is <see cref="FirstHold"/>, <paramref name="before"/> what the looser
-    /// game found while holding it.</summary>
-    public static bool MaybeWinnable(SolverState s, bool talonReach, Hold first, Facts before)
+    /// <summary><see cref="DeadEnd.LostOnRelease"/> or <see cref="DeadEnd.LostOnLaterRelease"/> when
+    /// every way of freeing some face-down ace leads to a loss (the other aces than the first only with
+    /// <paramref name="later"/>), else <see cref="DeadEnd.Maybe"/>. <paramref name="first"/> is
+    /// <see cref="FirstHold"/>, <paramref name="before"/> what the looser game found while holding it.</summary>
+    public static int Verdict(SolverState s, bool talonReach, Hold first, Facts before, bool later)
     {
         ulong talon = TalonCards(s), down = FaceDown(s);
         for (Hold h = first; h.Card >= 0; h = NextHold(s, h.Pile, h.At + 1))
         {
+            if (h != first && !later)
+                break;
             Facts f = h == first ? before : Before(s, h, talonReach, talon, down);
             if (!CanBeFreed(s, h, f, talon, down))
-                return false;
+                return h == first ? DeadEnd.LostOnRelease : DeadEnd.LostOnLaterRelease;
         }
-        return true;
+        return DeadEnd.Maybe;
     }
 
     /// <summary>From face-down index <paramref name="at"/> of pile <paramref name="pile"/> on, the next
@@ -371,8 +374,10 @@ internal static class ReleaseLookahead
 /// When one search runs the check: only after <see cref="After"/> positions of its own (easy deals
 /// are decided before it pays for itself), and, since on most deals it never cuts, only while it
 /// keeps cutting: after <see cref="Round"/> checks without a cut it rests, for <see cref="Rest"/>
-/// positions and twice as long after each further round without one. Counted in positions and
-/// checks, so the search stays deterministic.
+/// positions and twice as long after each further round without one. The aces after the first are
+/// looked at under the same rule, counting only their own cuts: on some deals they cut at once,
+/// on others never while costing a tenth of the time. Counted in positions and checks, so the
+/// search stays deterministic.
 /// </summary>
 internal sealed class ReleaseGate
 {
@@ -380,32 +385,50 @@ internal sealed class ReleaseGate
     private const int Round = 10_000;
     private const long Rest = 100_000;
     private const long LongestRest = 3_200_000;
-    private long restUntil = After;
-    private long rest = Rest;
-    private int checks, cuts;
+    private Rests all = new(), later = new();
 
     /// <summary>The dead-end test of a position, <paramref name="n"/> the positions of the search so
     /// far (0 where the check is not wanted).</summary>
     public bool MaybeWinnable(SolverState s, bool talonReach, long n)
     {
-        bool on = n > restUntil;
-        int verdict = DeadEnd.Verdict(s, talonReach, on);
+        bool on = all.On(n);
+        bool laterOn = on && later.On(n);
+        int verdict = DeadEnd.Verdict(s, talonReach, on, laterOn);
         if (on)
-        {
-            if (verdict == DeadEnd.LostOnRelease)
-                cuts++;
-            if (++checks == Round)
-            {
-                if (cuts == 0)
-                {
-                    restUntil = n + rest;
-                    rest = Math.Min(rest * 2, LongestRest);
-                }
-                else
-                    rest = Rest;
-                checks = cuts = 0;
-            }
-        }
+            all.Count(n, verdict is DeadEnd.LostOnRelease or DeadEnd.LostOnLaterRelease);
+        if (laterOn)
+            later.Count(n, verdict == DeadEnd.LostOnLaterRelease);
         return verdict == DeadEnd.Maybe;
+    }
+
+    private struct Rests
+    {
+        private long restUntil;
+        private long rest;
+        private int checks, cuts;
+
+        public Rests()
+        {
+            restUntil = After;
+            rest = Rest;
+        }
+
+        public readonly bool On(long n) => n > restUntil;
+
+        public void Count(long n, bool cut)
+        {
+            if (cut)
+                cuts++;
+            if (++checks < Round)
+                return;
+            if (cuts == 0)
+            {
+                restUntil = n + rest;
+                rest = Math.Min(rest * 2, LongestRest);
+            }
+            else
+                rest = Rest;
+            checks = cuts = 0;
+        }
     }
 }
