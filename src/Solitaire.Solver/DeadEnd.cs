@@ -12,8 +12,8 @@ namespace Orvel.Solver;
 /// </summary>
 internal static class DeadEnd
 {
-    private const ulong All = (1UL << 52) - 1;
-    private const ulong Aces = 1UL | 1UL << 13 | 1UL << 26 | 1UL << 39;
+    internal const ulong All = (1UL << 52) - 1;
+    internal const ulong Aces = 1UL | 1UL << 13 | 1UL << 26 | 1UL << 39;
     private const ulong Kings = Aces << 12;
     private const ulong Block = (1UL << 13) - 1;
 
@@ -49,9 +49,7 @@ internal static class DeadEnd
         before = default;
         ulong held = hold.Card >= 0 ? 1UL << hold.Card : 0;
         bool byReach = talonReach && s.Draw == 3;
-        ulong up = 0, top = 0, talon = 0;
-        for (int suit = 0; suit < 4; suit++)
-            up |= ((1UL << s.Found[suit]) - 1) << (suit * 13);
+        ulong up = FoundationCards(s), top = 0, talon = 0;
         int len = s.TalonLen;
         for (int i = 0; i < len; i++)
             talon |= 1UL << s.Talon[i];
@@ -147,7 +145,7 @@ internal static class DeadEnd
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Close(ref ulong up, ref ulong top, ulong reach, bool empty, ulong held = 0)
+    internal static void Close(ref ulong up, ref ulong top, ulong reach, bool empty, ulong held = 0)
     {
         while (true)
         {
@@ -218,9 +216,19 @@ internal static class DeadEnd
         return cards;
     }
 
+    /// <summary>The cards on the foundations.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static ulong FoundationCards(SolverState s)
+    {
+        ulong up = 0;
+        for (int suit = 0; suit < 4; suit++)
+            up |= ((1UL << s.Found[suit]) - 1) << (suit * 13);
+        return up;
+    }
+
     /// <summary>Cards whose foundation could hold the card below them.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static ulong CanGoUp(ulong up) => Aces | ((up << 1) & ~Aces & All);
+    internal static ulong CanGoUp(ulong up) => Aces | ((up << 1) & ~Aces & All);
 
     /// <summary>Cards that could be put on a pile: a parent (next rank, other colour) could lie on
     /// top, or, for kings, a pile could be empty.</summary>

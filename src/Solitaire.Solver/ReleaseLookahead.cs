@@ -15,8 +15,7 @@ namespace Orvel.Solver;
 /// </summary>
 internal static class ReleaseLookahead
 {
-    private const ulong All = (1UL << 52) - 1;
-    private const ulong Aces = 1UL | 1UL << 13 | 1UL << 26 | 1UL << 39;
+    private const ulong All = DeadEnd.All;
     private const int MaxCards = 52 + 8;
     private const int MaxSegments = 60;
 
@@ -119,7 +118,7 @@ internal static class ReleaseLookahead
                 before.Add(hidden[k]);
             before.End();
         }
-        ulong up = Found(s);
+        ulong up = DeadEnd.FoundationCards(s);
         ulong top = 0;
         bool empty = false;
         for (int p = 0; p < 7; p++)
@@ -165,7 +164,7 @@ internal static class ReleaseLookahead
         Span<byte> cards2 = stackalloc byte[MaxCards];
         Span<byte> start2 = stackalloc byte[MaxSegments + 1];
         var after = new Layout { Cards = cards2, Start = start2 };
-        ulong free = talon | Found(s); // a card may also come down from its foundation
+        ulong free = talon | DeadEnd.FoundationCards(s); // a card may also come down from its foundation
         ulong stuckDown = down & ~top; // never uncovered before b goes
         Span<byte> pileCards = stackalloc byte[SolverState.MaxRun + 7];
         bool anyGlued = false;
@@ -207,7 +206,7 @@ internal static class ReleaseLookahead
         ulong downAfter = stuckDown & ~(1UL << s.HiddenCard(pile, at));
 
         // b to its foundation.
-        if ((CanGoUp(up) & top & bBit) != 0 && MightWin(ref after, -1, b, downAfter, free, up | bBit, top, empty))
+        if ((DeadEnd.CanGoUp(up) & top & bBit) != 0 && MightWin(ref after, -1, b, downAfter, free, up | bBit, top, empty))
             return true;
         // b onto a parent lying on top, or a king onto an empty pile.
         if (Cards.Rank(b) == 13)
@@ -304,7 +303,7 @@ internal static class ReleaseLookahead
                             break;
                         reached |= bit;
                         top |= bit;
-                        up |= bit & CanGoUp(up) & ~held;
+                        up |= bit & DeadEnd.CanGoUp(up) & ~held;
                         g = ((onward | up) & bit) != 0;
                     }
                     else
@@ -313,7 +312,7 @@ internal static class ReleaseLookahead
                         if (g)
                         {
                             top |= bit;
-                            up |= bit & CanGoUp(up) & ~held;
+                            up |= bit & DeadEnd.CanGoUp(up) & ~held;
                         }
                         g = (onward & bit) != 0 || (g && (up & bit) != 0);
                     }
@@ -327,47 +326,24 @@ internal static class ReleaseLookahead
                 seen[i] = onward & reached;
                 seen[MaxSegments + i] = up & reached;
                 seen[2 * MaxSegments + i] = reached;
-                Close(ref up, ref top, reach, held, empty);
+                DeadEnd.Close(ref up, ref top, reach, empty, held);
             }
             if ((loose & (DeadEnd.Onward(top, empty) | up)) != 0)
                 empty = true;
             if (talonOf != null)
             {
-                ulong leaving = (CanGoUp(up) | DeadEnd.Onward(top, empty)) & talon;
+                ulong leaving = (DeadEnd.CanGoUp(up) | DeadEnd.Onward(top, empty)) & talon;
                 if (leaving != lastLeave)
                 {
                     reach = DeadEnd.Reachable(talonOf, leaving);
                     lastLeave = leaving;
                 }
             }
-            Close(ref up, ref top, reach, held, empty);
+            DeadEnd.Close(ref up, ref top, reach, empty, held);
             if (up == All || (up == oldUp && top == oldTop && empty == oldEmpty))
                 return;
         }
     }
-
-    private static void Close(ref ulong up, ref ulong top, ulong reach, ulong held, bool empty)
-    {
-        while (true)
-        {
-            ulong nextUp = up | ((top | reach) & CanGoUp(up) & ~held);
-            ulong nextTop = top | ((reach | nextUp) & DeadEnd.Onward(top, empty));
-            if (nextUp == up && nextTop == top)
-                return;
-            up = nextUp;
-            top = nextTop;
-        }
-    }
-
-    private static ulong Found(SolverState s)
-    {
-        ulong up = 0;
-        for (int suit = 0; suit < 4; suit++)
-            up |= ((1UL << s.Found[suit]) - 1) << (suit * 13);
-        return up;
-    }
-
-    private static ulong CanGoUp(ulong up) => Aces | ((up << 1) & ~Aces & All);
 }
 
 /// <summary>

@@ -36,7 +36,7 @@ internal sealed partial class SolverState
         {
             Array.Copy(buf, o, Up, p * MaxRun, UpLen[p]);
             o += UpLen[p];
-            RehashPile(p);
+            RehashPile(p, 0);
         }
     }
 }

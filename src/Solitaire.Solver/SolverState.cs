@@ -139,9 +139,6 @@ internal sealed partial class SolverState
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static ulong Step(ulong h, int card) => BitOperations.RotateLeft((h ^ (uint)card) * 0x100000001B3UL, 17);
 
-    /// <summary>Rehashes a pile from scratch.</summary>
-    private void RehashPile(int p) => RehashPile(p, 0);
-
     /// <summary>Rehashes a pile whose face-up cards from index <paramref name="from"/> up changed
     /// (0 also when its face-down count changed).</summary>
     private void RehashPile(int p, int from)
