@@ -9,8 +9,11 @@ namespace Orvel.Solver;
 /// alone, since then every line from it is also a line from the position seen.</summary>
 internal sealed class KeyTable
 {
+    // With waste masks each slot is two words, the key and its waste positions, so that one probe
+    // touches one cache line.
     private ulong[] slots;
-    private uint[]? wastes;
+    private readonly int shift;
+    private readonly bool byWaste;
     private int mask;
     private int count;
     private readonly int maxBits;
@@ -25,9 +28,10 @@ internal sealed class KeyTable
     {
         this.maxBits = Math.Max(initialBits, maxBits);
         bits = initialBits;
-        slots = new ulong[1 << bits];
-        wastes = wasteMasks ? new uint[1 << bits] : null;
-        mask = slots.Length - 1;
+        byWaste = wasteMasks;
+        shift = wasteMasks ? 1 : 0;
+        slots = new ulong[(1 << bits) << shift];
+        mask = (1 << bits) - 1;
     }
 
     public int Count => count;
@@ -40,11 +44,8 @@ internal sealed class KeyTable
         if (!Sse.IsSupported)
             return;
         int i = (int)(key >> HomeShift) & mask;
-        fixed (ulong* k = &slots[i])
+        fixed (ulong* k = &slots[i << shift])
             Sse.Prefetch0(k);
-        if (wastes != null)
-            fixed (uint* w = &wastes[i])
-                Sse.Prefetch0(w);
     }
 
     /// <summary>Adds a non-zero key; false when it was already there.</summary>
@@ -53,14 +54,14 @@ internal sealed class KeyTable
         int i = (int)(key >> HomeShift) & mask;
         while (true)
         {
-            ulong k = slots[i];
+            ulong k = slots[i << shift];
             if (k == 0)
                 break;
             if (k == key)
                 return false;
             i = (i + 1) & mask;
         }
-        slots[i] = key;
+        slots[i << shift] = key;
         Added();
         return true;
     }
@@ -76,17 +77,17 @@ internal sealed class KeyTable
         int at = -1;
         while (true)
         {
-            ulong k = slots[i];
+            ulong k = slots[i << shift];
             if (k == 0)
                 break;
             if (k == key)
             {
-                if (wastes == null || (wastes[i] & reachers) != 0)
+                if (!byWaste || (slots[(i << 1) + 1] & reachers) != 0)
                     return false;
             }
             else if (k == owing)
             {
-                if (wastes == null || (wastes[i] & reachers) != 0)
+                if (!byWaste || (slots[(i << 1) + 1] & reachers) != 0)
                     return false;
                 at = i;
             }
@@ -94,12 +95,12 @@ internal sealed class KeyTable
         }
         if (at >= 0)
         {
-            wastes![at] |= 1u << wastePos;
+            slots[(at << 1) + 1] |= 1u << wastePos;
             return true;
         }
-        slots[i] = owing;
-        if (wastes != null)
-            wastes[i] = 1u << wastePos;
+        slots[i << shift] = owing;
+        if (byWaste)
+            slots[(i << 1) + 1] = 1u << wastePos;
         Added();
         return true;
     }
@@ -111,21 +112,22 @@ internal sealed class KeyTable
         int i = (int)(key >> HomeShift) & mask;
         while (true)
         {
-            ulong k = slots[i];
+            int j = i << 1;
+            ulong k = slots[j];
             if (k == 0)
                 break;
             if (k == key)
             {
-                uint seen = wastes![i];
+                ulong seen = slots[j + 1];
                 if ((seen & Reachers[wastePos]) != 0)
                     return false;
-                wastes[i] = seen | 1u << wastePos;
+                slots[j + 1] = seen | 1u << wastePos;
                 return true;
             }
             i = (i + 1) & mask;
         }
-        slots[i] = key;
-        wastes![i] = 1u << wastePos;
+        slots[i << 1] = key;
+        slots[(i << 1) + 1] = 1u << wastePos;
         Added();
         return true;
     }
@@ -133,7 +135,7 @@ internal sealed class KeyTable
     private void Added()
     {
         count++;
-        if (count * 4 >= slots.Length * 3)
+        if (count * 4 >= (mask + 1) * 3)
         {
             if (bits < maxBits)
                 Grow();
@@ -145,22 +147,20 @@ internal sealed class KeyTable
     private void Grow()
     {
         ulong[] old = slots;
-        uint[]? oldWastes = wastes;
         bits++;
-        slots = new ulong[1 << bits];
-        wastes = oldWastes != null ? new uint[1 << bits] : null;
-        mask = slots.Length - 1;
-        for (int j = 0; j < old.Length; j++)
+        slots = new ulong[(1 << bits) << shift];
+        mask = (1 << bits) - 1;
+        for (int j = 0; j < old.Length; j += 1 << shift)
         {
             ulong k = old[j];
             if (k == 0)
                 continue;
             int i = (int)(k >> HomeShift) & mask;
-            while (slots[i] != 0)
+            while (slots[i << shift] != 0)
                 i = (i + 1) & mask;
-            slots[i] = k;
-            if (wastes != null)
-                wastes[i] = oldWastes![j];
+            slots[i << shift] = k;
+            if (byWaste)
+                slots[(i << 1) + 1] = old[j + 1];
         }
     }
 }
