@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics.X86;
 
 namespace Orvel.Solver;
@@ -12,7 +13,7 @@ internal sealed class KeyTable
     // With waste masks each slot is two words, the key and its waste positions, so that one probe
     // touches one cache line.
     private ulong[] slots;
-    private readonly int shift;
+    private int shift;
     private readonly bool byWaste;
     private int mask;
     private int count;
@@ -34,8 +35,168 @@ internal sealed class KeyTable
         mask = (1 << bits) - 1;
     }
 
+    private bool shared;
+    private volatile bool full;
+    private volatile bool wantsRoom;
+
     public int Count => count;
-    public bool Full { get; private set; }
+    public bool Full => full;
+
+    /// <summary>From now on several threads may claim keys at once (<see cref="Claim"/>): the table
+    /// takes sixteen times its size (up to its largest), grows only through <see cref="GrowShared"/>,
+    /// and every slot gets a second word (waste positions below, a count of the searches under way
+    /// from it above). <see cref="Count"/> is then only nearly right. Called while no other thread
+    /// uses the table.</summary>
+    public void Share()
+    {
+        ulong[] old = slots;
+        int oldShift = shift;
+        bits = Math.Min(maxBits, bits + 4); // room for the helpers without growing soon
+        shift = 1;
+        slots = new ulong[(1 << bits) << 1];
+        mask = (1 << bits) - 1;
+        for (int j = 0; j < old.Length; j += 1 << oldShift)
+        {
+            ulong k = old[j];
+            if (k == 0)
+                continue;
+            int i = (int)(k >> HomeShift) & mask;
+            while (slots[i << 1] != 0)
+                i = (i + 1) & mask;
+            slots[i << 1] = k;
+            if (oldShift == 1)
+                slots[(i << 1) + 1] = old[j + 1];
+        }
+        stripes = new long[16 * Stripe];
+        stripes[0] = count;
+        shared = true;
+    }
+
+    public bool IsShared => shared;
+
+    /// <summary>Shared: the table is half full and may grow (<see cref="GrowShared"/>).</summary>
+    public bool WantsRoom => wantsRoom;
+
+    public ulong KeyAt(int slot) => slots[slot << shift];
+
+    /// <summary>Shared: doubles the table; the slots of keys change. Called while no other thread uses it.</summary>
+    public void GrowShared()
+    {
+        if (bits >= maxBits)
+            return;
+        ulong[] old = slots;
+        bits++;
+        slots = new ulong[(1 << bits) << 1];
+        mask = (1 << bits) - 1;
+        for (int j = 0; j < old.Length; j += 2)
+        {
+            ulong k = old[j];
+            if (k == 0)
+                continue;
+            int i = (int)(k >> HomeShift) & mask;
+            while (slots[i << 1] != 0)
+                i = (i + 1) & mask;
+            slots[i << 1] = k;
+            slots[(i << 1) + 1] = old[j + 1];
+        }
+        wantsRoom = false;
+    }
+
+    /// <summary>The slot of a key that is in the table, or −1.</summary>
+    public int Find(ulong key)
+    {
+        int i = (int)(key >> HomeShift) & mask;
+        while (true)
+        {
+            ulong k = slots[i << shift];
+            if (k == 0)
+                return -1;
+            if (k == key)
+                return i;
+            i = (i + 1) & mask;
+        }
+    }
+
+    /// <summary>A search under way from the position of <paramref name="slot"/> starts or ends.</summary>
+    public void Busy(int slot, bool on) => Interlocked.Add(ref Unsafe.As<ulong, long>(ref slots[(slot << 1) + 1]), on ? 1L << 32 : -(1L << 32));
+
+    /// <summary>Shared: claims a position, with the rules of <see cref="Add(ulong)"/>, <see cref="Add(ulong, int)"/>
+    /// and <see cref="AddOwing"/>. Returns its slot when this thread is the first (a slot is taken by
+    /// swapping its key in, and waste positions are or-ed in, so every position is new to one thread
+    /// only); −1 when it was seen and no search is under way from the slot that covers it; otherwise
+    /// −2 − that slot. A thread that reads a slot whose waste positions are not written yet takes the
+    /// position for new: that costs a repeat, never a position.</summary>
+    public long Claim(ulong key, ulong owing, bool isOwing, int wastePos)
+    {
+        if (isOwing)
+            return ClaimOwing(key, owing, wastePos);
+        ulong bit = byWaste ? 1UL << wastePos : 0;
+        int i = (int)(owing >> HomeShift) & mask;
+        while (true)
+        {
+            int j = i << 1;
+            ulong k = Volatile.Read(ref slots[j]);
+            if (k == 0)
+            {
+                k = Interlocked.CompareExchange(ref slots[j], owing, 0);
+                if (k == 0)
+                {
+                    if (byWaste)
+                        Interlocked.Or(ref slots[j + 1], bit);
+                    AddedShared();
+                    return i;
+                }
+            }
+            if (k == owing)
+            {
+                // A waste position reached from one seen is covered by it, so marking it seen is sound.
+                ulong was = byWaste ? Interlocked.Or(ref slots[j + 1], bit) : Volatile.Read(ref slots[j + 1]);
+                if (byWaste && (was & Reachers[wastePos]) == 0)
+                    return i;
+                return Seen(i, was);
+            }
+            i = (i + 1) & mask;
+        }
+    }
+
+    private static long Seen(int slot, ulong word) => word >> 32 == 0 ? -1 : -2 - slot;
+
+    private long ClaimOwing(ulong key, ulong owing, int wastePos)
+    {
+        int i = (int)(owing >> HomeShift) & mask;
+        uint reachers = Reachers[wastePos];
+        int at = -1;
+        while (true)
+        {
+            int j = i << 1;
+            ulong k = Volatile.Read(ref slots[j]);
+            if (k == 0)
+            {
+                if (at >= 0)
+                    break;
+                k = Interlocked.CompareExchange(ref slots[j], owing, 0);
+                if (k == 0)
+                {
+                    if (byWaste)
+                        Interlocked.Or(ref slots[j + 1], 1UL << wastePos);
+                    AddedShared();
+                    return i;
+                }
+                continue; // taken meanwhile: look at what it holds now
+            }
+            if (k == key || k == owing)
+            {
+                ulong word = Volatile.Read(ref slots[j + 1]);
+                if (!byWaste || (word & reachers) != 0)
+                    return Seen(i, word);
+                if (k == owing)
+                    at = i;
+            }
+            i = (i + 1) & mask;
+        }
+        ulong was = Interlocked.Or(ref slots[(at << 1) + 1], 1UL << wastePos);
+        return (was & reachers) == 0 ? at : Seen(at, was);
+    }
 
     /// <summary>Starts loading the home slot of <paramref name="key"/> into the cache, so that a
     /// later look-up does not wait for memory.</summary>
@@ -140,8 +301,30 @@ internal sealed class KeyTable
             if (bits < maxBits)
                 Grow();
             else
-                Full = true;
+                full = true;
         }
+    }
+
+    // Shared counts are kept per thread on lines of their own, and summed now and then.
+    private long[]? stripes;
+    private const int Stripe = 16;
+
+    private void AddedShared()
+    {
+        ref long mine = ref stripes![(Environment.CurrentManagedThreadId & 15) * Stripe];
+        if ((Interlocked.Increment(ref mine) & 1023) != 0)
+            return;
+        long total = 0;
+        for (int i = 0; i < 16; i++)
+            total += Volatile.Read(ref stripes[i * Stripe]);
+        count = (int)Math.Min(total, int.MaxValue);
+        long room = mask + 1L;
+        if (bits < maxBits && total * 2 >= room)
+            wantsRoom = true;
+        // Counts lag by up to a thousand per thread; a table that could not grow in time ends the search.
+        long limit = bits == maxBits ? room / 4 * 3 : room / 10 * 9;
+        if (total >= limit - 16 * 1024)
+            full = true;
     }
 
     private void Grow()

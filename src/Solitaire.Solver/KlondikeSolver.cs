@@ -79,6 +79,14 @@ public sealed class KlondikeSolver
     public long BeamStart { get; init; } = 200_000;
     public long BeamNodes { get; init; } = 600_000;
 
+    /// <summary>Threads that join the complete search, and in draw three the draw-one search, once it
+    /// has searched <see cref="HelpersAfter"/> positions of its own (0, the default, for none; see
+    /// <see cref="HelperTeam"/>). With helpers a long solve uses several cores and its answer comes
+    /// sooner, but how far it gets within a budget, its count and its line vary from run to run; the
+    /// budget counts the helpers' positions too. A proof of loss stays a proof.</summary>
+    public int Helpers { get; init; }
+    public long HelpersAfter { get; init; } = 1_000_000;
+
     /// <summary>Draw three: a layout seen with a waste position from which touches alone reach the
     /// current one is not searched again (off only to check the rule).</summary>
     public bool WasteDominance { get; init; } = true;
@@ -138,68 +146,143 @@ public sealed class KlondikeSolver
         bool beamDone = beamWeight == 0;
         SolveStatus status = SolveStatus.Undecided;
         List<SolverMove>? path = null;
-        while (status == SolveStatus.Undecided && nodes.Value < budget && !limits.OutOfTime(nodes.Value)
-               && (narrowRun != null || relaxedRun != null || fullRun != null || !beamDone))
+        HelperTeam? team = null, relaxedTeam = null; // helpers of the complete search and of the draw-one one
+        bool fullExhausted = false, relaxedExhausted = false;
+        long retired = 0; // positions of helpers that were stopped early
+        long Total() => nodes.Value + retired + (team?.Nodes ?? 0) + (relaxedTeam?.Nodes ?? 0);
+        try
         {
-            if (narrowRun != null)
+            while (status == SolveStatus.Undecided && Total() < budget && !limits.OutOfTime(nodes.Value)
+                   && (narrowRun != null || relaxedRun != null || fullRun != null || !beamDone || team is { Running: true } || relaxedTeam is { Running: true }))
             {
-                Outcome o = narrowRun.Run(Turn(nodes, NarrowTurns), Math.Min(budget, narrowEnd), limits);
-                if (o == Outcome.Solved)
+                if (narrowRun != null)
                 {
-                    status = SolveStatus.Solved;
-                    path = narrowRun.Path;
+                    Outcome o = narrowRun.Run(Turn(nodes, NarrowTurns), Math.Min(budget, narrowEnd), limits);
+                    if (o == Outcome.Solved)
+                    {
+                        status = SolveStatus.Solved;
+                        path = narrowRun.Path;
+                    }
+                    else if (o == Outcome.Exhausted || nodes.Value >= narrowEnd)
+                        narrowRun = null; // the narrow move set proves nothing
+                    else if (o == Outcome.Stopped)
+                        narrowRun = new(this, narrowState, true, nodes, limit *= 2, rng);
                 }
-                else if (o == Outcome.Exhausted || nodes.Value >= narrowEnd)
-                    narrowRun = null; // the narrow move set proves nothing
-                else if (o == Outcome.Stopped)
-                    narrowRun = new(this, narrowState, true, nodes, limit *= 2, rng);
-            }
-            if (status == SolveStatus.Undecided && !beamDone
-                && (nodes.Value >= BeamStart || (narrowRun == null && relaxedRun == null && fullRun == null)))
-            {
-                if (beamRun == null)
+                if (status == SolveStatus.Undecided && !beamDone
+                    && (nodes.Value >= BeamStart || (narrowRun == null && relaxedRun == null && fullRun == null)))
                 {
-                    beamRun = new BeamSearch(new SolverState(position), nodes, BeamWidth, BeamNodes, TalonReach);
-                    narrowRun = null;
+                    if (beamRun == null)
+                    {
+                        beamRun = new BeamSearch(new SolverState(position), nodes, BeamWidth, BeamNodes, TalonReach);
+                        narrowRun = null;
+                    }
+                    Outcome o = beamRun.Run(Turn(nodes, beamWeight), budget, limits);
+                    if (o == Outcome.Solved)
+                    {
+                        status = SolveStatus.Solved;
+                        path = beamRun.Path;
+                    }
+                    else if (o == Outcome.Stopped)
+                    {
+                        beamRun = null; // its memory goes back before the others go on
+                        beamDone = true;
+                    }
                 }
-                Outcome o = beamRun.Run(Turn(nodes, beamWeight), budget, limits);
-                if (o == Outcome.Solved)
+                if (status == SolveStatus.Undecided && relaxedRun != null)
                 {
-                    status = SolveStatus.Solved;
-                    path = beamRun.Path;
+                    Outcome o = relaxedRun.Run(Turn(nodes, RelaxedWeight), budget, limits);
+                    if (o == Outcome.Exhausted)
+                    {
+                        if (relaxedTeam == null)
+                            status = SolveStatus.Unsolvable;
+                        else
+                            relaxedExhausted = true;
+                        relaxedRun = null;
+                    }
+                    else if (o is Outcome.Solved or Outcome.Stopped)
+                    {
+                        relaxedRun = null;
+                        relaxedTeam?.Stop(); // won in draw one, or out of room: it proves nothing now
+                        retired += relaxedTeam?.Nodes ?? 0;
+                        relaxedTeam = null;
+                    }
+                    else if (relaxedTeam == null && Helpers > 0 && relaxedRun.Own >= HelpersAfter)
+                        relaxedTeam = new HelperTeam(this, position.WithDraw(1), relaxedRun.ShareTable(), Helpers, cancel);
                 }
-                else if (o == Outcome.Stopped)
+                if (status == SolveStatus.Undecided && relaxedTeam != null)
                 {
-                    beamRun = null; // its memory goes back before the others go on
-                    beamDone = true;
+                    if (relaxedTeam.Path != null)
+                    {
+                        // A draw-one win says nothing of draw three.
+                        relaxedTeam.Stop();
+                        retired += relaxedTeam.Nodes;
+                        relaxedTeam = null;
+                        relaxedRun = null;
+                        relaxedExhausted = false;
+                    }
+                    else if (relaxedExhausted && relaxedTeam.AllExhausted)
+                        status = SolveStatus.Unsolvable;
                 }
-            }
-            if (status == SolveStatus.Undecided && relaxedRun != null)
-            {
-                Outcome o = relaxedRun.Run(Turn(nodes, RelaxedWeight), budget, limits);
-                if (o == Outcome.Exhausted)
-                    status = SolveStatus.Unsolvable;
-                else if (o is Outcome.Solved or Outcome.Stopped)
-                    relaxedRun = null;
-            }
-            if (status == SolveStatus.Undecided && fullRun != null)
-            {
-                Outcome o = fullRun.Run(Turn(nodes, FullWeight), budget, limits);
-                if (o == Outcome.Solved)
+                if (status == SolveStatus.Undecided && fullRun != null)
                 {
-                    status = SolveStatus.Solved;
-                    path = fullRun.Path;
+                    Outcome o = fullRun.Run(Turn(nodes, FullWeight), budget, limits);
+                    if (o == Outcome.Solved)
+                    {
+                        status = SolveStatus.Solved;
+                        path = fullRun.Path;
+                    }
+                    else if (o == Outcome.Exhausted)
+                    {
+                        // With helpers the graph is exhausted only once they have all run out too.
+                        if (team == null)
+                            status = SolveStatus.Unsolvable;
+                        else
+                            fullExhausted = true;
+                        fullRun = null;
+                    }
+                    else if (o == Outcome.Stopped)
+                        fullRun = null;
+                    else if (team == null && Helpers > 0 && fullRun.Own >= HelpersAfter)
+                        team = new HelperTeam(this, position, fullRun.ShareTable(), Helpers, cancel);
                 }
-                else if (o == Outcome.Exhausted)
-                    status = SolveStatus.Unsolvable;
-                else if (o == Outcome.Stopped)
-                    fullRun = null;
+                if (status == SolveStatus.Undecided && team != null)
+                {
+                    if (team.Path is { } won)
+                    {
+                        status = SolveStatus.Solved;
+                        path = won;
+                    }
+                    else if (fullExhausted && team.AllExhausted)
+                        status = SolveStatus.Unsolvable;
+                }
+                team?.MakeRoom(fullRun);
+                relaxedTeam?.MakeRoom(relaxedRun);
+                if (status == SolveStatus.Undecided && narrowRun == null && relaxedRun == null && fullRun == null && beamDone)
+                    (team is { Running: true } ? team : relaxedTeam)?.Wait(5);
             }
         }
+        finally
+        {
+            team?.Stop();
+            relaxedTeam?.Stop();
+        }
+        if (status == SolveStatus.Undecided && team != null)
+        {
+            // The last helper may have ended after the loop last looked.
+            if (team.Path is { } won)
+            {
+                status = SolveStatus.Solved;
+                path = won;
+            }
+            else if (fullExhausted && team.AllExhausted)
+                status = SolveStatus.Unsolvable;
+        }
+        if (status == SolveStatus.Undecided && relaxedTeam != null && relaxedTeam.Path == null && relaxedExhausted && relaxedTeam.AllExhausted)
+            status = SolveStatus.Unsolvable;
         IReadOnlyList<string> texts = status == SolveStatus.Solved ? MoveText.FromPath(position, path!) : [];
         return new SolveResult
         {
-            Status = status, Nodes = nodes.Value, ElapsedMs = limits.ElapsedMs, Moves = texts, Path = path ?? [],
+            Status = status, Nodes = Total(), ElapsedMs = limits.ElapsedMs, Moves = texts, Path = path ?? [],
         };
     }
 

@@ -361,7 +361,13 @@ internal sealed class ReleaseGate
     private const int Round = 10_000;
     private const long Rest = 100_000;
     private const long LongestRest = 3_200_000;
-    private Rests all = new(), later = new();
+    private Rests all, later;
+
+    public ReleaseGate(long after = After)
+    {
+        all = new Rests(after);
+        later = new Rests(after);
+    }
 
     /// <summary>The dead-end test of a position, <paramref name="n"/> the positions of the search so
     /// far (0 where the check is not wanted).</summary>
@@ -383,9 +389,9 @@ internal sealed class ReleaseGate
         private long rest;
         private int checks, cuts;
 
-        public Rests()
+        public Rests(long after)
         {
-            restUntil = After;
+            restUntil = after;
             rest = Rest;
         }
 

@@ -14,6 +14,9 @@ internal sealed class Search
         public int Cursor;
         public SolverMove Via;
         public int Need;
+        public ulong Claimed; // the key that took the position's place in the table
+        public int Slot;      // with a shared table: its slot when marked or entered while under way, else −1
+        public bool Marked;   // this search marked it under way
     }
 
     private readonly KlondikeSolver owner;
@@ -25,7 +28,11 @@ internal sealed class Search
     private readonly Pcg32? noise;
     private readonly bool byWaste;
     private readonly KeyTable table;
-    private readonly ReleaseGate release = new();
+    private readonly ReleaseGate release;
+    private readonly StopSignal? stop;
+    // With a shared table: positions this far down are marked while a search is under way from
+    // them, so that others may go in and take the moves not tried yet.
+    private const int BusyDepth = 48;
     // What each move on the stack leads to, worked out when its frame is pushed.
     private struct Child
     {
@@ -45,6 +52,19 @@ internal sealed class Search
     public List<SolverMove>? Path { get; private set; }
 
     public Search(KlondikeSolver owner, SolverState state, bool narrow, NodeCount nodes, long nodeLimit, Pcg32? noise)
+        : this(owner, state, narrow, nodes, nodeLimit, noise, null, null)
+    {
+    }
+
+    /// <summary>A helper of a complete search: it starts from the same root with <paramref name="table"/>,
+    /// the complete search's shared table, and stops once <paramref name="stop"/> is set.</summary>
+    public Search(KlondikeSolver owner, SolverState state, NodeCount nodes, KeyTable table, StopSignal stop)
+        : this(owner, state, false, nodes, long.MaxValue, null, table, stop)
+    {
+    }
+
+    private Search(KlondikeSolver owner, SolverState state, bool narrow, NodeCount nodes, long nodeLimit, Pcg32? noise,
+        KeyTable? shared, StopSignal? stop)
     {
         this.owner = owner;
         this.state = state;
@@ -52,17 +72,45 @@ internal sealed class Search
         this.nodes = nodes;
         this.nodeLimit = nodeLimit;
         this.noise = noise;
+        this.stop = stop;
+        release = new ReleaseGate(shared != null ? 0 : ReleaseGate.After); // a helper joins a search that has run a while
         own = 1;
         nodes.Value++;
         byWaste = state.Draw == 3 && owner.WasteDominance;
-        table = new KeyTable(16, owner.MaxTableBits, byWaste);
-        if (byWaste)
-            table.Add(state.LayoutKey, state.CanonicalPos());
+        if (shared != null)
+            table = shared;
         else
-            table.Add(state.Key);
+        {
+            table = new KeyTable(16, owner.MaxTableBits, byWaste);
+            if (byWaste)
+                table.Add(state.LayoutKey, state.CanonicalPos());
+            else
+                table.Add(state.Key);
+        }
         int count = MoveGenerator.Generate(state, moves, 0, scores, narrow, 0, noise);
         Look(0, count);
-        frames[0] = new Frame { Start = 0, End = count, Cursor = 0 };
+        frames[0] = new Frame { Start = 0, End = count, Cursor = 0, Slot = -1 };
+    }
+
+    /// <summary>Positions searched by this search alone.</summary>
+    public long Own => own;
+
+    /// <summary>Lets helpers search the same graph: they share this search's table from now on.</summary>
+    public KeyTable ShareTable()
+    {
+        table.Share();
+        // The positions on the stack are under way: mark them so that helpers may go in.
+        for (int i = 1; i <= depth && i < BusyDepth; i++)
+        {
+            ref Frame f = ref frames[i];
+            f.Slot = table.Find(f.Claimed);
+            if (f.Slot >= 0)
+            {
+                table.Busy(f.Slot, true);
+                f.Marked = true;
+            }
+        }
+        return table;
     }
 
     /// <summary>Searches until a win, the end of the graph, the end of the budget (<paramref name="budget"/>
@@ -79,6 +127,8 @@ internal sealed class Search
             {
                 if (depth == 0)
                     break;
+                if (f.Marked)
+                    table.Busy(f.Slot, false);
                 state.Undo(f.Via);
                 depth--;
                 continue;
@@ -90,24 +140,46 @@ internal sealed class Search
             // with fewer moves: when that one was seen, so was everything this one leads to. The
             // key is known before the move, so a position seen before is never played; a won one
             // is always new (the search ends on reaching it).
-            bool fresh = need != 0 && owner.NeedDominance ? table.AddOwing(c.Key, c.Keyed, c.WastePos)
-                : byWaste ? table.Add(c.Keyed, c.WastePos) : table.Add(c.Keyed);
-            if (!fresh)
-                continue;
+            int slot = -1;
+            bool mine = true;
+            if (table.IsShared)
+            {
+                long r = table.Claim(c.Key, c.Keyed, need != 0 && owner.NeedDominance, c.WastePos);
+                if (r == -1)
+                    continue;
+                if (r < -1)
+                {
+                    // Under way in some search: go in too and take what is left, unless it lies on
+                    // this search's own stack.
+                    slot = (int)(-2 - r);
+                    if (depth >= 2 * BusyDepth || OnStack(slot))
+                        continue;
+                    mine = false;
+                }
+                else
+                    slot = (int)r;
+            }
+            else
+            {
+                bool fresh = need != 0 && owner.NeedDominance ? table.AddOwing(c.Key, c.Keyed, c.WastePos)
+                    : byWaste ? table.Add(c.Keyed, c.WastePos) : table.Add(c.Keyed);
+                if (!fresh)
+                    continue;
+            }
             SolverMove m = moves[at];
             state.Apply(ref m);
             if (state.IsWon)
             {
                 outcome = Outcome.Solved;
-                Push(new Frame { Via = m });
+                Push(new Frame { Via = m, Slot = -1 });
                 break;
             }
             long total = ++nodes.Value;
             long n = ++own;
-            if (table.Full || total >= budget || n > nodeLimit || ((n & 1023) == 0 && limits.OutOfTime(total)))
+            if (table.Full || total >= budget || n > nodeLimit || ((n & 1023) == 0 && (limits.OutOfTime(total) || (stop != null && stop.Check()))))
             {
                 outcome = Outcome.Stopped;
-                Push(new Frame { Via = m });
+                Push(new Frame { Via = m, Slot = -1 });
                 break;
             }
             if (owner.DeadEnds && need == 0 && !release.MaybeWinnable(state, owner.TalonReach, !narrow && state.Draw == 3 ? n : 0))
@@ -123,7 +195,14 @@ internal sealed class Search
             }
             int count = MoveGenerator.Generate(state, moves, start, scores, narrow, need, noise);
             Look(start, start + count);
-            Push(new Frame { Start = start, End = start + count, Cursor = start, Via = m });
+            bool mark = mine && slot >= 0 && depth + 1 < BusyDepth;
+            if (mark)
+                table.Busy(slot, true);
+            Push(new Frame
+            {
+                Start = start, End = start + count, Cursor = start, Via = m,
+                Claimed = slot >= 0 ? table.KeyAt(slot) : c.Keyed, Slot = mark || !mine ? slot : -1, Marked = mark,
+            });
             if (total >= turnEnd)
                 return Outcome.Paused;
         }
@@ -155,6 +234,22 @@ internal sealed class Search
             c.Keyed = MoveGenerator.KeyWithNeedAfter(state, m, c.Key, c.Need);
             table.Prefetch(c.Keyed);
         }
+    }
+
+    /// <summary>After the shared table has grown: the slots of the positions on the stack anew.</summary>
+    public void FindSlots()
+    {
+        for (int i = 1; i <= depth; i++)
+            if (frames[i].Slot >= 0)
+                frames[i].Slot = table.Find(frames[i].Claimed);
+    }
+
+    private bool OnStack(int slot)
+    {
+        for (int i = 1; i <= depth; i++)
+            if (frames[i].Slot == slot)
+                return true;
+        return false;
     }
 
     private void Push(Frame frame)

@@ -48,4 +48,7 @@ internal static class Options
         + "(off by default: results then depend on the machine and its load)", 1, long.MaxValue, optional: true);
 
     public static Option<long> Threads() => Whole("--threads", "deals solved at once, each on its own thread", 1, 256, 1);
+
+    public static Option<long> SolverThreads() => Whole("--solver-threads", "threads that search one deal together once its "
+        + "search has run a while (1: one thread, the same answer and count on every run)", 1, 64, 1);
 }

@@ -1,4 +1,5 @@
 namespace Orvel.DealBuilder;
 
-/// <summary>How far each deal is searched: positions, and an optional wall-time limit.</summary>
-internal sealed record Budget(long Nodes, TimeSpan? Time);
+/// <summary>How far each deal is searched: positions, an optional wall-time limit, and the helper
+/// threads that join a deal's long searches (0: one thread, the same answer on every run).</summary>
+internal sealed record Budget(long Nodes, TimeSpan? Time, int Helpers = 0);

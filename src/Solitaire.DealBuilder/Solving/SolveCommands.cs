@@ -17,7 +17,8 @@ internal static class SolveCommands
         var budget = Options.Budget();
         var budgetMs = Options.BudgetMs();
         var threads = Options.Threads();
-        var command = new Command("solve", "solve every deal of a deals file") { draw, deals, outFile, report, budget, budgetMs, threads };
+        var solverThreads = Options.SolverThreads();
+        var command = new Command("solve", "solve every deal of a deals file") { draw, deals, outFile, report, budget, budgetMs, threads, solverThreads };
         command.SetAction(p =>
         {
             int d = p.GetValue(draw);
@@ -26,7 +27,7 @@ internal static class SolveCommands
             int[][] decks = ReadDeals(p.GetValue(deals)!);
             var watch = Stopwatch.StartNew();
             var progress = new RunProgress("solve", decks.Length, countsWins: false);
-            var b = BudgetOf(p, budget, budgetMs);
+            var b = BudgetOf(p, budget, budgetMs) with { Helpers = (int)p.GetValue(solverThreads) - 1 };
             DealOutcome[] outcomes = ProgressView.Run(progress, error,
                 () => DealRunner.Run(decks, d, b, (int)p.GetValue(threads), 0, progress));
             reportTarget.CommitLines(outcomes.Select(x => x.ReportLine()));

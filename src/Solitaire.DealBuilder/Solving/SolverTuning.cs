@@ -26,6 +26,8 @@ internal static class SolverTuning
             NeedDominance = Env("SOLVER_NEEDDOM", 1) != 0,
             DeadEnds = Env("SOLVER_DEAD", 1) != 0,
             TalonReach = Env("SOLVER_REACH", 1) != 0,
+            Helpers = budget.Helpers,
+            HelpersAfter = Env("SOLVER_HELPERSAFTER", (int)d.HelpersAfter),
         };
     }
 
