@@ -12,6 +12,7 @@ internal sealed class HelperTeam
     private readonly Outcome[] outcomes;
     private readonly StopSignal stop = new();
     private volatile List<SolverMove>? path;
+    private volatile Exception? failure;
     private int running;
     private readonly Search[] searches;
     private readonly KeyTable table;
@@ -100,6 +101,13 @@ internal sealed class HelperTeam
             t.Join();
     }
 
+    /// <summary>Throws on the solving thread what failed on a helper's.</summary>
+    public void ThrowIfFailed()
+    {
+        if (failure != null)
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+    }
+
     private void Work(int id, Search search, CancellationToken cancel)
     {
         Outcome o = Outcome.Stopped;
@@ -116,7 +124,15 @@ internal sealed class HelperTeam
         {
             // The solving thread sees the same token and throws there.
         }
-        outcomes[id] = o;
-        Interlocked.Decrement(ref running);
+        catch (Exception e)
+        {
+            failure ??= e;
+            stop.Raise();
+        }
+        finally
+        {
+            outcomes[id] = o;
+            Interlocked.Decrement(ref running);
+        }
     }
 }

@@ -255,6 +255,8 @@ public sealed class KlondikeSolver
                     else if (fullExhausted && team.AllExhausted)
                         status = SolveStatus.Unsolvable;
                 }
+                team?.ThrowIfFailed();
+                relaxedTeam?.ThrowIfFailed();
                 team?.MakeRoom(fullRun);
                 relaxedTeam?.MakeRoom(relaxedRun);
                 if (status == SolveStatus.Undecided && narrowRun == null && relaxedRun == null && fullRun == null && beamDone)
@@ -266,6 +268,8 @@ public sealed class KlondikeSolver
             team?.Stop();
             relaxedTeam?.Stop();
         }
+        team?.ThrowIfFailed();
+        relaxedTeam?.ThrowIfFailed();
         if (status == SolveStatus.Undecided && team != null)
         {
             // The last helper may have ended after the loop last looked.

@@ -35,6 +35,22 @@ public class HelperTests
             Assert.Null(TableReplay.Check(deck, draw, r.Moves));
     }
 
+    [Fact]
+    public void ACancelledSolveWithHelpersThrows()
+    {
+        // Deal 37 of the same 500: undecided in draw three after a minute of search.
+        int[] deck =
+        [
+            36, 4, 40, 19, 45, 44, 25, 8, 32, 30, 15, 13, 2, 41, 17, 16, 28, 46, 23, 14, 31, 51, 18, 33, 27, 49,
+            47, 48, 12, 5, 10, 39, 9, 3, 50, 37, 11, 35, 42, 6, 34, 43, 21, 26, 20, 0, 1, 38, 29, 7, 22, 24,
+        ];
+        var solver = new KlondikeSolver(3, long.MaxValue) { Helpers = 3, HelpersAfter = 5_000 };
+        using var cancel = new CancellationTokenSource(TimeSpan.FromMilliseconds(300));
+
+        // The solve waits for its helpers before it throws, so this returns at all.
+        Assert.ThrowsAny<OperationCanceledException>(() => solver.Solve(deck, cancel.Token));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
