@@ -122,10 +122,11 @@ internal sealed class KeyTable
 
     /// <summary>Shared: claims a position, with the rules of <see cref="Add(ulong)"/>, <see cref="Add(ulong, int)"/>
     /// and <see cref="AddOwing"/>. Returns its slot when this thread is the first (a slot is taken by
-    /// swapping its key in, and waste positions are or-ed in, so every position is new to one thread
-    /// only); −1 when it was seen and no search is under way from the slot that covers it; otherwise
-    /// −2 − that slot. A thread that reads a slot whose waste positions are not written yet takes the
-    /// position for new: that costs a repeat, never a position.</summary>
+    /// swapping its key in, and a waste position by or-ing its bit in, so a position is new to one
+    /// thread only); −1 when it was seen and no search is under way from the slot that covers it;
+    /// otherwise −2 − that slot. Two threads may still both take a position when one of them is
+    /// covered only by a waste position the other writes a moment later: that costs a repeat, never
+    /// a position.</summary>
     public long Claim(ulong key, ulong owing, bool isOwing, int wastePos)
     {
         if (isOwing)
@@ -141,10 +142,12 @@ internal sealed class KeyTable
                 k = Interlocked.CompareExchange(ref slots[j], owing, 0);
                 if (k == 0)
                 {
-                    if (byWaste)
-                        Interlocked.Or(ref slots[j + 1], bit);
                     AddedShared();
-                    return i;
+                    if (!byWaste)
+                        return i;
+                    // Another thread may have found the key and or-ed its waste position in first.
+                    ulong first = Interlocked.Or(ref slots[j + 1], bit);
+                    return (first & Reachers[wastePos]) == 0 ? i : Seen(i, first);
                 }
             }
             if (k == owing)
@@ -177,10 +180,11 @@ internal sealed class KeyTable
                 k = Interlocked.CompareExchange(ref slots[j], owing, 0);
                 if (k == 0)
                 {
-                    if (byWaste)
-                        Interlocked.Or(ref slots[j + 1], 1UL << wastePos);
                     AddedShared();
-                    return i;
+                    if (!byWaste)
+                        return i;
+                    ulong first = Interlocked.Or(ref slots[j + 1], 1UL << wastePos);
+                    return (first & reachers) == 0 ? i : Seen(i, first);
                 }
                 continue; // taken meanwhile: look at what it holds now
             }
