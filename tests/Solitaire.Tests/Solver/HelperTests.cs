@@ -2,8 +2,14 @@ using Orvel.Solver;
 
 namespace Solitaire.Tests.Solver;
 
+/// <summary>These start threads of their own: they run alone, so as not to starve the tests that wait
+/// on a clock.</summary>
+[CollectionDefinition(nameof(HelperTests), DisableParallelization = true)]
+public class HelperTestsRunAlone;
+
 /// <summary>Helper threads that join a long search: they share its table, so every position must
 /// still be searched by one of them, a loss stays proven and a win replays.</summary>
+[Collection(nameof(HelperTests))]
 public class HelperTests
 {
     // Shuffles of the deal builder's `shuffle --count 500 --seed 500` that need 100,000–300,000
