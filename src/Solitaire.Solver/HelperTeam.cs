@@ -50,6 +50,9 @@ internal sealed class HelperTeam
 
     public bool Running => Volatile.Read(ref running) > 0;
 
+    /// <summary>The shared table is half full: <see cref="MakeRoom"/> should run soon.</summary>
+    public bool WantsRoom => table.WantsRoom;
+
     /// <summary>A helper's winning line, once one has found it.</summary>
     public List<SolverMove>? Path => path;
 

@@ -79,26 +79,34 @@ internal sealed class KeyTable
 
     public ulong KeyAt(int slot) => slots[slot << shift];
 
-    /// <summary>Shared: doubles the table; the slots of keys change. Called while no other thread uses it.</summary>
+    /// <summary>Shared: doubles the table; the slots of keys change. Called while no other thread uses
+    /// it; the keys move over on several threads, since the searches wait meanwhile.</summary>
     public void GrowShared()
     {
         if (bits >= maxBits)
             return;
         ulong[] old = slots;
         bits++;
-        slots = new ulong[(1 << bits) << 1];
-        mask = (1 << bits) - 1;
-        for (int j = 0; j < old.Length; j += 2)
+        ulong[] grown = new ulong[(1 << bits) << 1];
+        int newMask = (1 << bits) - 1;
+        const int Parts = 64;
+        int part = (old.Length / 2 + Parts - 1) / Parts;
+        Parallel.For(0, Parts, p =>
         {
-            ulong k = old[j];
-            if (k == 0)
-                continue;
-            int i = (int)(k >> HomeShift) & mask;
-            while (slots[i << 1] != 0)
-                i = (i + 1) & mask;
-            slots[i << 1] = k;
-            slots[(i << 1) + 1] = old[j + 1];
-        }
+            for (int j = p * part * 2, end = Math.Min(old.Length, j + part * 2); j < end; j += 2)
+            {
+                ulong k = old[j];
+                if (k == 0)
+                    continue;
+                int i = (int)(k >> HomeShift) & newMask;
+                // Every key is there once, so a slot taken by another thread only means: go on.
+                while (Interlocked.CompareExchange(ref grown[i << 1], k, 0) != 0)
+                    i = (i + 1) & newMask;
+                grown[(i << 1) + 1] = old[j + 1];
+            }
+        });
+        slots = grown;
+        mask = newMask;
         wantsRoom = false;
     }
 

@@ -85,7 +85,7 @@ public sealed class KlondikeSolver
     /// sooner, but how far it gets within a budget, its count and its line vary from run to run; the
     /// budget counts the helpers' positions too. A proof of loss stays a proof.</summary>
     public int Helpers { get; init; }
-    public long HelpersAfter { get; init; } = 1_000_000;
+    public long HelpersAfter { get; init; } = 50_000;
 
     /// <summary>Draw three: a layout seen with a waste position from which touches alone reach the
     /// current one is not searched again (off only to check the rule).</summary>
@@ -150,6 +150,13 @@ public sealed class KlondikeSolver
         bool fullExhausted = false, relaxedExhausted = false;
         long retired = 0; // positions of helpers that were stopped early
         long Total() => nodes.Value + retired + (team?.Nodes ?? 0) + (relaxedTeam?.Nodes ?? 0);
+        // Helpers fill a shared table fast: its search hands the thread back as soon as either wants room.
+        bool RoomWanted() => team is { WantsRoom: true } || relaxedTeam is { WantsRoom: true };
+        void MakeRoom()
+        {
+            team?.MakeRoom(fullRun);
+            relaxedTeam?.MakeRoom(relaxedRun);
+        }
         try
         {
             while (status == SolveStatus.Undecided && Total() < budget && !limits.OutOfTime(nodes.Value)
@@ -207,7 +214,12 @@ public sealed class KlondikeSolver
                         relaxedTeam = null;
                     }
                     else if (relaxedTeam == null && Helpers > 0 && relaxedRun.Own >= HelpersAfter)
+                    {
                         relaxedTeam = new HelperTeam(this, position.WithDraw(1), relaxedRun.ShareTable(), Helpers, cancel);
+                        relaxedRun.EndTurnWhen = RoomWanted;
+                        fullRun?.EndTurnWhen = RoomWanted;
+                    }
+                    MakeRoom();
                 }
                 if (status == SolveStatus.Undecided && relaxedTeam != null)
                 {
@@ -243,7 +255,12 @@ public sealed class KlondikeSolver
                     else if (o == Outcome.Stopped)
                         fullRun = null;
                     else if (team == null && Helpers > 0 && fullRun.Own >= HelpersAfter)
+                    {
                         team = new HelperTeam(this, position, fullRun.ShareTable(), Helpers, cancel);
+                        fullRun.EndTurnWhen = RoomWanted;
+                        relaxedRun?.EndTurnWhen = RoomWanted;
+                    }
+                    MakeRoom();
                 }
                 if (status == SolveStatus.Undecided && team != null)
                 {
@@ -257,8 +274,7 @@ public sealed class KlondikeSolver
                 }
                 team?.ThrowIfFailed();
                 relaxedTeam?.ThrowIfFailed();
-                team?.MakeRoom(fullRun);
-                relaxedTeam?.MakeRoom(relaxedRun);
+                MakeRoom();
                 if (status == SolveStatus.Undecided && narrowRun == null && relaxedRun == null && fullRun == null && beamDone)
                     (team is { Running: true } ? team : relaxedTeam)?.Wait(5);
             }

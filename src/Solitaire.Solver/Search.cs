@@ -92,6 +92,10 @@ internal sealed class Search
         frames[0] = new Frame { Start = 0, End = count, Cursor = 0, Slot = -1 };
     }
 
+    /// <summary>Looked at every thousand positions or so: true ends the turn at once (so that a shared
+    /// table can grow before the helpers fill it).</summary>
+    public Func<bool>? EndTurnWhen { get; set; }
+
     /// <summary>Positions searched by this search alone.</summary>
     public long Own => own;
 
@@ -203,7 +207,7 @@ internal sealed class Search
                 Start = start, End = start + count, Cursor = start, Via = m,
                 Claimed = slot >= 0 ? table.KeyAt(slot) : c.Keyed, Slot = mark || !mine ? slot : -1, Marked = mark,
             });
-            if (total >= turnEnd)
+            if (total >= turnEnd || ((n & 1023) == 0 && EndTurnWhen?.Invoke() == true))
                 return Outcome.Paused;
         }
         ended = true;
