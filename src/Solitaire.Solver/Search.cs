@@ -131,7 +131,7 @@ internal sealed class Search
             {
                 if (depth == 0)
                     break;
-                if (f.Marked)
+                if (f.Marked && f.Slot >= 0)
                     table.Busy(f.Slot, false);
                 state.Undo(f.Via);
                 depth--;

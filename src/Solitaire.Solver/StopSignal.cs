@@ -4,21 +4,26 @@ namespace Orvel.Solver;
 /// they look at it every thousand positions or so, between positions.</summary>
 internal sealed class StopSignal
 {
+    private readonly object gate = new();
     private volatile bool set;
     private volatile bool pause;
-    private int parked;
-    private readonly ManualResetEventSlim resume = new(true);
+    private int parked; // helpers waiting in a pause; changed under the gate only
 
     public bool Set => set;
 
     /// <summary>Helper side: waits while a pause is asked for; true when the helper should stop.</summary>
     public bool Check()
     {
-        if (pause && !set)
+        if (!pause || set)
+            return set;
+        lock (gate)
         {
-            Interlocked.Increment(ref parked);
-            resume.Wait();
-            Interlocked.Decrement(ref parked);
+            parked++;
+            Monitor.PulseAll(gate);
+            while (pause && !set)
+                Monitor.Wait(gate);
+            parked--;
+            Monitor.PulseAll(gate);
         }
         return set;
     }
@@ -26,26 +31,43 @@ internal sealed class StopSignal
     public void Raise()
     {
         set = true;
-        resume.Set();
+        lock (gate)
+            Monitor.PulseAll(gate);
     }
 
     /// <summary>Runs <paramref name="work"/> once every helper that is still running has stopped
-    /// between two positions; <paramref name="running"/> tells how many are.</summary>
+    /// between two positions; <paramref name="running"/> tells how many are (it is looked at again
+    /// every millisecond, since a helper may end meanwhile). Once the helpers are told to stop, the
+    /// work is left out.</summary>
     public void Paused(Func<int> running, Action work)
     {
-        resume.Reset();
-        pause = true;
-        var spin = new SpinWait();
-        while (Volatile.Read(ref parked) < running() && !set)
-            spin.SpinOnce();
+        lock (gate)
+        {
+            pause = true;
+            while (parked < running() && !set)
+                Monitor.Wait(gate, 1);
+            if (set)
+            {
+                // Stopping: some helpers may not have waited, so the work must not run.
+                pause = false;
+                Monitor.PulseAll(gate);
+                return;
+            }
+        }
         try
         {
             work();
         }
         finally
         {
-            pause = false;
-            resume.Set();
+            // Every helper leaves this pause before another can begin, so none is counted twice.
+            lock (gate)
+            {
+                pause = false;
+                Monitor.PulseAll(gate);
+                while (parked > 0)
+                    Monitor.Wait(gate, 1);
+            }
         }
     }
 }
