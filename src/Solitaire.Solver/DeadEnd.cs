@@ -49,10 +49,7 @@ internal static class DeadEnd
         before = default;
         ulong held = hold.Card >= 0 ? 1UL << hold.Card : 0;
         bool byReach = talonReach && s.Draw == 3;
-        ulong up = FoundationCards(s), top = 0, talon = 0;
-        int len = s.TalonLen;
-        for (int i = 0; i < len; i++)
-            talon |= 1UL << s.Talon[i];
+        ulong up = FoundationCards(s), top = 0, talon = TalonCards(s);
         // A pile's walk depends only on what is known of the cards it reached (down to the first
         // that cannot leave): it is walked again only when that changed.
         Span<ulong> seen = stackalloc ulong[21];
@@ -214,6 +211,16 @@ internal static class DeadEnd
         for (; indices != 0; indices &= indices - 1)
             cards |= 1UL << s.Talon[System.Numerics.BitOperations.TrailingZeroCount(indices)];
         return cards;
+    }
+
+    /// <summary>The cards of the talon.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static ulong TalonCards(SolverState s)
+    {
+        ulong talon = 0;
+        for (int i = 0; i < s.TalonLen; i++)
+            talon |= 1UL << s.Talon[i];
+        return talon;
     }
 
     /// <summary>The cards on the foundations.</summary>

@@ -49,24 +49,7 @@ internal sealed class KeyTable
     /// uses the table.</summary>
     public void Share()
     {
-        ulong[] old = slots;
-        int oldShift = shift;
-        bits = Math.Min(maxBits, bits + 4); // room for the helpers without growing soon
-        shift = 1;
-        slots = new ulong[(1 << bits) << 1];
-        mask = (1 << bits) - 1;
-        for (int j = 0; j < old.Length; j += 1 << oldShift)
-        {
-            ulong k = old[j];
-            if (k == 0)
-                continue;
-            int i = (int)(k >> HomeShift) & mask;
-            while (slots[i << 1] != 0)
-                i = (i + 1) & mask;
-            slots[i << 1] = k;
-            if (oldShift == 1)
-                slots[(i << 1) + 1] = old[j + 1];
-        }
+        Rehash(Math.Min(maxBits, bits + 4), 1); // room for the helpers without growing soon
         stripes = new long[16 * Stripe];
         stripes[0] = count;
         shared = true;
@@ -339,13 +322,19 @@ internal sealed class KeyTable
             full = true;
     }
 
-    private void Grow()
+    private void Grow() => Rehash(bits + 1, shift);
+
+    /// <summary>Moves every key into a table of 2^<paramref name="newBits"/> slots of 2^<paramref name="newShift"/>
+    /// words each, with its second word when it had one.</summary>
+    private void Rehash(int newBits, int newShift)
     {
         ulong[] old = slots;
-        bits++;
+        int oldShift = shift;
+        bits = newBits;
+        shift = newShift;
         slots = new ulong[(1 << bits) << shift];
         mask = (1 << bits) - 1;
-        for (int j = 0; j < old.Length; j += 1 << shift)
+        for (int j = 0; j < old.Length; j += 1 << oldShift)
         {
             ulong k = old[j];
             if (k == 0)
@@ -354,7 +343,7 @@ internal sealed class KeyTable
             while (slots[i << shift] != 0)
                 i = (i + 1) & mask;
             slots[i << shift] = k;
-            if (byWaste)
+            if (oldShift == 1)
                 slots[(i << 1) + 1] = old[j + 1];
         }
     }

@@ -157,6 +157,20 @@ public sealed class KlondikeSolver
             team?.MakeRoom(fullRun);
             relaxedTeam?.MakeRoom(relaxedRun);
         }
+        // With helpers a win of any thread is a win, and the graph is exhausted only once the search
+        // and all of its helpers have run out.
+        void TeamVerdict()
+        {
+            if (status != SolveStatus.Undecided)
+                return;
+            if (team?.Path is { } won)
+            {
+                status = SolveStatus.Solved;
+                path = won;
+            }
+            else if ((fullExhausted && team!.AllExhausted) || (relaxedExhausted && relaxedTeam!.AllExhausted))
+                status = SolveStatus.Unsolvable;
+        }
         try
         {
             while (status == SolveStatus.Undecided && Total() < budget && !limits.OutOfTime(nodes.Value)
@@ -221,20 +235,16 @@ public sealed class KlondikeSolver
                     }
                     MakeRoom();
                 }
-                if (status == SolveStatus.Undecided && relaxedTeam != null)
+                if (status == SolveStatus.Undecided && relaxedTeam?.Path != null)
                 {
-                    if (relaxedTeam.Path != null)
-                    {
-                        // A draw-one win says nothing of draw three.
-                        relaxedTeam.Stop();
-                        retired += relaxedTeam.Nodes;
-                        relaxedTeam = null;
-                        relaxedRun = null;
-                        relaxedExhausted = false;
-                    }
-                    else if (relaxedExhausted && relaxedTeam.AllExhausted)
-                        status = SolveStatus.Unsolvable;
+                    // A draw-one win says nothing of draw three.
+                    relaxedTeam.Stop();
+                    retired += relaxedTeam.Nodes;
+                    relaxedTeam = null;
+                    relaxedRun = null;
+                    relaxedExhausted = false;
                 }
+                TeamVerdict();
                 if (status == SolveStatus.Undecided && fullRun != null)
                 {
                     Outcome o = fullRun.Run(Turn(nodes, FullWeight), budget, limits);
@@ -262,16 +272,7 @@ public sealed class KlondikeSolver
                     }
                     MakeRoom();
                 }
-                if (status == SolveStatus.Undecided && team != null)
-                {
-                    if (team.Path is { } won)
-                    {
-                        status = SolveStatus.Solved;
-                        path = won;
-                    }
-                    else if (fullExhausted && team.AllExhausted)
-                        status = SolveStatus.Unsolvable;
-                }
+                TeamVerdict();
                 team?.ThrowIfFailed();
                 relaxedTeam?.ThrowIfFailed();
                 MakeRoom();
@@ -286,19 +287,7 @@ public sealed class KlondikeSolver
         }
         team?.ThrowIfFailed();
         relaxedTeam?.ThrowIfFailed();
-        if (status == SolveStatus.Undecided && team != null)
-        {
-            // The last helper may have ended after the loop last looked.
-            if (team.Path is { } won)
-            {
-                status = SolveStatus.Solved;
-                path = won;
-            }
-            else if (fullExhausted && team.AllExhausted)
-                status = SolveStatus.Unsolvable;
-        }
-        if (status == SolveStatus.Undecided && relaxedTeam != null && relaxedTeam.Path == null && relaxedExhausted && relaxedTeam.AllExhausted)
-            status = SolveStatus.Unsolvable;
+        TeamVerdict(); // the last helper may have ended after the loop last looked
         IReadOnlyList<string> texts = status == SolveStatus.Solved ? MoveText.FromPath(position, path!) : [];
         return new SolveResult
         {

@@ -58,7 +58,7 @@ internal static class ReleaseLookahead
     /// <see cref="FirstHold"/>, <paramref name="before"/> what the looser game found while holding it.</summary>
     public static int Verdict(SolverState s, bool talonReach, Hold first, Facts before, bool later)
     {
-        ulong talon = TalonCards(s), down = FaceDown(s);
+        ulong talon = DeadEnd.TalonCards(s), down = FaceDown(s);
         for (Hold h = first; h.Card >= 0; h = NextHold(s, h.Pile, h.At + 1))
         {
             if (h != first && !later)
@@ -126,14 +126,6 @@ internal static class ReleaseLookahead
         bool byReach = talonReach && s.Draw == 3;
         Fix(ref before, down, 1UL << h.Card, byReach ? 0 : talon, 0, ref up, ref top, ref empty, byReach ? s : null, talon);
         return new Facts(up, top, empty);
-    }
-
-    private static ulong TalonCards(SolverState s)
-    {
-        ulong talon = 0;
-        for (int i = 0; i < s.TalonLen; i++)
-            talon |= 1UL << s.Talon[i];
-        return talon;
     }
 
     private static ulong FaceDown(SolverState s)
